@@ -133,6 +133,22 @@ public class AnimatorPoseTests
     }
 
     [Fact]
+    public void Clip_that_ends_into_a_state_keying_nothing_leaves_its_last_key()
+    {
+        using var f = new AnimationFixture();
+        var animator = f.Spawn(f.Controller("""
+            states:
+              Shake: { clip: { tracks: [{ property: localPosition, keys: [[0, 0, 0, 0], [0.3, 1, 0, 0], [0.5, 0, 0, 0]] }] } }
+              Still: {}
+            transitions:
+              - { from: Shake, to: Still, exitTime: 1 }
+            """));
+        f.Frames(8, 1 / 15f); // the last frame passes the end and leaves the state
+        Assert.True(animator.IsInState("Still"));
+        Assert.Equal(Vector3.Zero, animator.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Held_pose_is_not_rewritten_so_other_writers_keep_their_value()
     {
         using var f = new AnimationFixture();

@@ -398,6 +398,9 @@ public sealed class Animator : Behaviour
         var parameters = bound!.parameters;
         for (int i = 0; i < conditions.Length; i++)
             if (parameters[conditions[i].Parameter].Type == AnimatorParameter.Kind.Trigger) ints[conditions[i].Parameter] = 0;
+        // Leaving without a fade: show where the old state got to first, so a clip that ends into a state
+        // that keys nothing leaves its last pose, not the one of the frame before.
+        if (t.Duration <= 0) ApplyPose();
         Enter(t.To, t.Duration);
         return true;
     }

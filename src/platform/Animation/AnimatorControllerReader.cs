@@ -22,6 +22,8 @@ namespace Hollowmere.Platform;
 ///     exitTime: 0.9                    # optional: fraction of the source state's clip to wait for
 ///     duration: 0.1                    # optional: cross-fade seconds
 /// </code>
+/// A state's clip poses only what it keys: a property keyed by the state before and not by this one keeps the
+/// value it was left at, so a rest state keys every property its neighbours move.
 /// </summary>
 internal static class AnimatorControllerReader
 {
