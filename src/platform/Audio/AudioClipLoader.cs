@@ -13,6 +13,16 @@ public static class AudioClipLoader
     const ushort FormatFloat = 3;
     const ushort FormatExtensible = 0xFFFE;
 
+    /// <summary>
+    /// Registers audio with the resources: "Audio/jump" finds Audio/jump.wav or the recipe Audio/jump.sound.yaml,
+    /// rendered once when first loaded. Each clip is named by its resource path.
+    /// </summary>
+    public static void RegisterLoaders()
+    {
+        Resources.RegisterLoader(".wav", static (file, path) => LoadWav(file, path));
+        Resources.RegisterLoader(SoundRecipe.Extension, static (file, path) => SoundRecipe.LoadClip(file, path));
+    }
+
     /// <summary>Load a WAV file; the clip is named <paramref name="name"/>, or the file path when none is given.</summary>
     public static AudioClip LoadWav(string path, string? name = null)
     {
