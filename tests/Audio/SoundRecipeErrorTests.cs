@@ -107,6 +107,16 @@ public class SoundRecipeErrorTests
         {
             """
             duration: 0.5
+            gain: 0.5
+            peak: 0.8
+            layers:
+              - wave: sine
+                frequency: 300
+            """, 3, "recipe, field 'peak'", "in place of 'gain'"
+        },
+        {
+            """
+            duration: 0.5
             layers:
               - wave: sine
                 frequency: [300

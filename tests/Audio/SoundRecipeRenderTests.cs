@@ -336,4 +336,21 @@ public class SoundRecipeRenderTests
         Assert.True(clipped > 0);
         Assert.Equal(1f, loud.Peak());
     }
+
+    [Fact]
+    public void A_wanted_peak_scales_the_mix_to_that_level()
+    {
+        var clip = Signal.Render("""
+            duration: 0.2
+            peak: 0.5
+            layers:
+              - wave: sine
+                frequency: 200
+                amplitude: 3
+              - wave: white
+                amplitude: 2
+            """);
+
+        Assert.Equal(0.5f, clip.Peak(), 5);
+    }
 }

@@ -14,6 +14,8 @@ public sealed class SoundRecipe
     public float Duration = 1f;
     /// <summary>Master level applied to the mix of all layers.</summary>
     public float Gain = 1f;
+    /// <summary>When above 0, the mix is scaled so its loudest sample is this level (in place of <see cref="Gain"/>).</summary>
+    public float Peak = 0f;
     /// <summary>Frames per second of the rendered clip.</summary>
     public int SampleRate = AudioClip.DefaultSampleRate;
     /// <summary>1 (mono) or 2 (stereo, layers placed by their pan).</summary>

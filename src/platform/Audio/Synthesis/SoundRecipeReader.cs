@@ -10,7 +10,7 @@ namespace Hollowmere.Platform;
 /// </summary>
 sealed class SoundRecipeReader
 {
-    static readonly string[] RecipeKeys = ["duration", "gain", "sampleRate", "channels", "seed", "loopCrossfade", "repeat", "layers"];
+    static readonly string[] RecipeKeys = ["duration", "gain", "peak", "sampleRate", "channels", "seed", "loopCrossfade", "repeat", "layers"];
     static readonly string[] LayerKeys = ["name", "wave", "frequency", "amplitude", "start", "length", "duty", "pan", "seed", "envelope", "filter", "tremolo", "vibrato"];
     static readonly string[] EnvelopeKeys = ["attack", "decay", "sustain", "release", "curve"];
     static readonly string[] FilterKeys = ["type", "kind", "cutoff", "q"];
@@ -50,14 +50,15 @@ sealed class SoundRecipeReader
             throw new SoundRecipeException(errors);
         }
 
-        YamlNode? durationNode = null, layersNode = null, crossfadeNode = null;
+        YamlNode? durationNode = null, layersNode = null, crossfadeNode = null, gainNode = null, peakNode = null;
         foreach (var (keyNode, value) in root.Children)
         {
             var key = Key(keyNode);
             switch (key)
             {
                 case "duration": durationNode = value; recipe.Duration = Number(value, key, 0.001f, 60f, recipe.Duration); break;
-                case "gain": recipe.Gain = Number(value, key, 0f, 16f, recipe.Gain); break;
+                case "gain": gainNode = value; recipe.Gain = Number(value, key, 0f, 16f, recipe.Gain); break;
+                case "peak": peakNode = value; recipe.Peak = Number(value, key, 0.01f, 1f, 0f); break;
                 case "sampleRate": recipe.SampleRate = Integer(value, key, 8000, 192000, recipe.SampleRate); break;
                 case "channels": recipe.Channels = Integer(value, key, 1, 2, recipe.Channels); break;
                 case "seed": recipe.Seed = Integer(value, key, int.MinValue, int.MaxValue, recipe.Seed); break;
@@ -69,6 +70,8 @@ sealed class SoundRecipeReader
         }
         if (durationNode == null)
             Error(root, "duration", "missing: the sound's length in seconds");
+        if (gainNode != null && peakNode != null)
+            Error(peakNode, "peak", "sets the level in place of 'gain'; give one of the two");
         if (crossfadeNode != null && recipe.LoopCrossfade >= recipe.Duration)
             Error(crossfadeNode, "loopCrossfade", $"{Num(recipe.LoopCrossfade)} s must be shorter than the duration ({Num(recipe.Duration)} s)");
         if (recipe.Repeat is { Count: > 1 } repeat && repeat.Interval * (repeat.Count - 1) >= recipe.Duration)

@@ -2,7 +2,8 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// Renders a checked recipe: each layer into one copy of the sound, the copy placed once per repeat,
-/// a loop's tail folded over its head, the master gain applied and the result held to -1..1.
+/// a loop's tail folded over its head, the master gain (or the scale to the wanted peak) applied and the
+/// result held to -1..1.
 /// </summary>
 static class SoundRenderer
 {
@@ -43,10 +44,18 @@ static class SoundRenderer
         if (recipe.LoopCrossfade > 0)
             FoldTail(mix, samples, frameCount, channels, Math.Min(renderFrames - frameCount, frameCount));
 
+        float gain = recipe.Gain;
+        if (recipe.Peak > 0)
+        {
+            float loudest = 0;
+            foreach (var v in samples)
+                loudest = MathF.Max(loudest, MathF.Abs(v));
+            gain = loudest > 0 ? recipe.Peak / loudest : 1f;
+        }
         clippedSamples = 0;
         for (int s = 0; s < samples.Length; s++)
         {
-            float v = samples[s] * recipe.Gain;
+            float v = samples[s] * gain;
             if (v > 1f || v < -1f)
             {
                 clippedSamples++;
