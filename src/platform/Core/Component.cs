@@ -5,7 +5,7 @@ public abstract class Component
 {
     SceneObject? owner;
     internal bool destroyRequested;
-    internal bool created;
+    internal bool creationRan;
 
     /// <summary>The object this component is on.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
