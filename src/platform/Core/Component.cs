@@ -14,8 +14,9 @@ public abstract class Component
 
     public string Tag => Object.Tag;
 
-    /// <summary>True once this component or its object was destroyed; it reads as absent from then on.</summary>
-    public bool IsDestroyed => destroyRequested || (owner?.destroyRequested ?? false);
+    /// <summary>True once this component or its object was destroyed; it reads as absent from then on.
+    /// Destroying an object marks its components too, so this reads one field (it runs for every step).</summary>
+    public bool IsDestroyed => destroyRequested;
 
     internal void Attach(SceneObject obj) => owner = obj;
 

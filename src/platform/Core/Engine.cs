@@ -301,6 +301,7 @@ public sealed class Engine
     static void MarkDestroyed(SceneObject obj)
     {
         obj.destroyRequested = true;
+        foreach (var c in obj.components) c.destroyRequested = true;
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).Object);
     }
