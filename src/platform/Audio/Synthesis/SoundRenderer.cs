@@ -132,9 +132,9 @@ static class SoundRenderer
                 into[startFrame + n] += layer[n] * level;
             return;
         }
-        // Balance: the centre plays at full level on both sides; panning fades the far side out.
-        float left = (pan <= 0 ? 1f : MathF.Cos(pan * MathF.PI / 2f)) * level;
-        float right = (pan >= 0 ? 1f : MathF.Cos(-pan * MathF.PI / 2f)) * level;
+        StereoBalance.Gains(pan, out float left, out float right);
+        left *= level;
+        right *= level;
         for (int n = 0; n < layer.Length; n++)
         {
             int at = (startFrame + n) * 2;
