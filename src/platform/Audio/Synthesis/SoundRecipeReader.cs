@@ -27,7 +27,6 @@ sealed class SoundRecipeReader
     readonly List<SoundRecipeError> errors = new();
     string current = "recipe";
 
-
     public SoundRecipeReader(string file) => this.file = file;
 
     public SoundRecipe Read(string yaml)
