@@ -143,6 +143,17 @@ public class AnimationEventTests
     }
 
     [Fact]
+    public void Operation_of_a_component_destroyed_since_binding_is_not_called()
+    {
+        using var f = new AnimationFixture();
+        var (_, listener) = Spawn(f, LoopingStep);
+        f.Frames(4);
+        Objects.Destroy(listener);
+        f.Frames(16);
+        Assert.Empty(listener.Calls);
+    }
+
+    [Fact]
     public void Failing_handler_is_reported_and_later_events_still_fire()
     {
         using var f = new AnimationFixture();

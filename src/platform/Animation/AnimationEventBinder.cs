@@ -10,14 +10,18 @@ namespace Hollowmere.Platform;
 internal static class AnimationEventBinder
 {
     /// <summary>The call, or null (with one error naming file, line and clip) when no component has the operation.</summary>
-    public static Action? Bind(AnimationEvent e, AnimationClip clip, SceneObject target)
+    public static Action? Bind(AnimationEvent e, AnimationClip clip, SceneObject owner)
     {
         Action? calls = null;
-        foreach (var component in target.Components)
+        foreach (var component in owner.Components)
         {
             var method = Find(component.GetType(), e);
             if (method == null) continue;
-            var call = Expression.Call(Expression.Constant(component), method, Arguments(e, method));
+            // A component destroyed since binding reads as absent: its operation is skipped, not run on a dead object.
+            var target = Expression.Constant(component);
+            var call = Expression.IfThen(
+                Expression.Not(Expression.Property(target, nameof(Component.IsDestroyed))),
+                Expression.Call(target, method, Arguments(e, method)));
             var action = Expression.Lambda<Action>(call).Compile();
             calls = calls == null ? action : calls + action;
         }
@@ -26,7 +30,7 @@ internal static class AnimationEventBinder
             e.reported = true;
             var signature = e.Kind == AnimationEvent.ArgumentKind.None ? "()" : $"({e.ArgumentText})";
             Log.Error($"{clip.File}:{e.Line}: clip \"{clip.Name}\": event at {e.Time} s calls {e.Call}{signature}, " +
-                $"but no component on {target.Path} has a public operation {e.Call} taking {Expected(e)}");
+                $"but no component on {owner.Path} has a public operation {e.Call} taking {Expected(e)}");
         }
         return calls;
     }
