@@ -121,7 +121,15 @@ internal static class SceneEventReader
         }
         if (first != null) return ValueReaders.For(first)(node, load, out argument);
         // No one-argument operation of that name: let the binding name what is missing.
-        argument = (node as YamlScalarNode)?.Value ?? "";
+        var text = (node as YamlScalarNode)?.Value ?? "";
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        argument = text switch
+        {
+            "true" or "false" => text == "true",
+            _ when int.TryParse(text, System.Globalization.NumberStyles.Integer, inv, out var i) => i,
+            _ when float.TryParse(text, System.Globalization.NumberStyles.Float, inv, out var f) => f,
+            _ => text,
+        };
         return true;
     }
 }

@@ -192,6 +192,7 @@ internal sealed class SceneFileLoader
         {
             At = new ProblemPlace(Join(parentPath, name ?? "?"), field: "path");
             Problem(keys.Path, "\"path\" picks a child of a template copy to change; this object's parent is not one");
+            return null;
         }
 
         SceneObject obj;
