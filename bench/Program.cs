@@ -1,18 +1,17 @@
-// Each benchmark prints "name value unit" lines. No argument runs them all; an argument runs the one named.
-var benches = new Dictionary<string, Action>
+using Hollowmere.Bench;
+
+// Each benchmark prints one "name value unit" line per figure.
+var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
+    ["dispatch"] = DispatchBench.Run,
+    ["audio"] = AudioBench.Run,
     ["scene_load"] = SceneLoadBench.Run,
 };
 
-if (args.Length == 0)
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {
-    foreach (var run in benches.Values) run();
-    return 0;
-}
-if (!benches.TryGetValue(args[0], out var bench))
-{
-    Console.Error.WriteLine($"unknown benchmark \"{args[0]}\"; known: {string.Join(", ", benches.Keys)}");
+    Console.Error.WriteLine("usage: bench NAME   (one of: " + string.Join(", ", benches.Keys) + ")");
     return 2;
 }
-bench();
+run();
 return 0;

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Text;
 using Hollowmere.Platform;
 
+namespace Hollowmere.Bench;
+
 /// <summary>Loads a generated scene of 2,000 objects (components, references, events, template copies) and prints
 /// <c>scene_load_ms</c>: the median of warm loads; <c>scene_load_cold_ms</c> is the first load of the process.</summary>
 public static class SceneLoadBench

@@ -24,11 +24,9 @@ public static class TestContent
         current = contentRoot;
     }
 
-    /// <summary>Sets up the repository's content unless a test already did.</summary>
-    public static void EnsureUsed()
-    {
-        if (current == null) Use();
-    }
+    /// <summary>Sets the content in use again (the repository's, or a temporary one's), since other tests'
+    /// hosts may have changed the layers or the folders; loaded resources stay cached when nothing changed.</summary>
+    public static void EnsureUsed() => Use(current);
 
     /// <summary>A fresh content folder with <paramref name="files"/> (path under the folder, text), used until
     /// disposed; then the repository's content is back.</summary>

@@ -60,14 +60,16 @@ public static class SceneFiles
     public static void UseTemplates(string folder)
     {
         Resources.RegisterLoader<Template>(TemplateFiles.Extension, static (file, path) => TemplateFiles.LoadFile(file, path));
-        Resources.SetRoot<Template>(folder);
+        // Pointing at the folder already in use keeps the loaded templates.
+        if (Resources.RootOf(typeof(Template)) != Path.GetFullPath(folder)) Resources.SetRoot<Template>(folder);
     }
 
     /// <summary>What a host does at start: layers from content/layers.yaml, resources from content/resources,
     /// templates from content/templates. Throws <see cref="ContentException"/> for a bad layers file.</summary>
     public static void UseContent(string contentRoot)
     {
-        Resources.Root = Path.Combine(contentRoot, "resources");
+        var resources = Path.GetFullPath(Path.Combine(contentRoot, "resources"));
+        if (Resources.Root != resources) Resources.Root = resources;
         UseTemplates(Path.Combine(contentRoot, "templates"));
         var layers = Path.Combine(contentRoot, "layers.yaml");
         if (File.Exists(layers)) Layers.Load(layers);
