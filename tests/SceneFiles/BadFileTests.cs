@@ -180,7 +180,8 @@ public class BadFileTests
             "leaves the templates folder"
         },
         {
-            "- template: Nowhere/Nothing\n",
+            // Children picked by path are not checked against a template that did not load.
+            "- template: Nowhere/Nothing\n  children:\n    - path: Lid\n      active: false\n",
             "bad.yaml:1: object \"Nowhere/Nothing\", field \"template\": ",
             "no template \"Nowhere/Nothing\""
         },

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Hollowmere.Tests;
 
 /// <summary>
@@ -14,12 +12,10 @@ public static class TestContent
     /// <summary>The repository's content/ folder, found upwards from the test binaries.</summary>
     public static string Root => root ??= FindRoot();
 
-    /// <summary>Points layers, resources and templates at <paramref name="contentRoot"/> (the repository's by
-    /// default), and makes sure the game's component classes are loaded for scene files to find.</summary>
+    /// <summary>Points layers, resources and templates at <paramref name="contentRoot"/> (the repository's by default).</summary>
     public static void Use(string? contentRoot = null)
     {
         contentRoot ??= Root;
-        Assembly.Load("Hollowmere.Game");
         SceneFiles.UseContent(contentRoot);
         current = contentRoot;
     }

@@ -196,7 +196,7 @@ internal sealed class SceneFileLoader
         }
 
         SceneObject obj;
-        bool fromTemplate = false;
+        bool fromTemplate = false, templateFailed = false;
         if (keys.Template != null)
         {
             At = new ProblemPlace(Join(parentPath, name ?? Key(keys.Template) ?? "?"), field: "template");
@@ -211,7 +211,11 @@ internal sealed class SceneFileLoader
                 if (name != null) obj.Name = name;
                 fromTemplate = true;
             }
-            else obj = new SceneObject(name ?? "?");
+            else
+            {
+                obj = new SceneObject(name ?? "?");
+                templateFailed = true;
+            }
         }
         else
         {
@@ -223,7 +227,7 @@ internal sealed class SceneFileLoader
             obj = new SceneObject(name ?? "?");
         }
         if (parent != null) obj.Transform.SetParent(parent, false);
-        Apply(obj, keys, Join(parentPath, obj.Name), fromTemplate);
+        Apply(obj, keys, Join(parentPath, obj.Name), fromTemplate, templateFailed);
         return obj;
     }
 
@@ -263,7 +267,7 @@ internal sealed class SceneFileLoader
 
     /// <summary>Sets what the keys give on <paramref name="obj"/>: a new object, a template copy, or a template
     /// copy's child picked by path.</summary>
-    void Apply(SceneObject obj, in ObjectKeys keys, string path, bool fromTemplate)
+    void Apply(SceneObject obj, in ObjectKeys keys, string path, bool fromTemplate, bool templateFailed = false)
     {
         if (keys.Unknown != null)
         {
@@ -286,7 +290,7 @@ internal sealed class SceneFileLoader
         if (keys.Scale != null && Read(keys.Scale, path, "scale", typeof(System.Numerics.Vector3), out var scale))
             obj.Transform.LocalScale = (System.Numerics.Vector3)scale!;
         if (keys.Components != null) ReadComponents(obj, keys.Components, path, fromTemplate);
-        if (keys.Children != null) ReadChildren(obj, keys.Children, path, fromTemplate);
+        if (keys.Children != null) ReadChildren(obj, keys.Children, path, fromTemplate, templateFailed);
     }
 
     bool Read(YamlNode node, string path, string field, Type type, out object? value)
@@ -327,7 +331,7 @@ internal sealed class SceneFileLoader
         Problem(node, $"no layer is named \"{text}\"{Spelling.Hint(text, known)} (layers: {string.Join(", ", known)})");
     }
 
-    void ReadChildren(SceneObject obj, YamlNode node, string path, bool fromTemplate)
+    void ReadChildren(SceneObject obj, YamlNode node, string path, bool fromTemplate, bool templateFailed)
     {
         if (ValueReaders.IsNull(node)) return;
         if (node is not YamlSequenceNode seq)
@@ -338,7 +342,9 @@ internal sealed class SceneFileLoader
         }
         foreach (var child in seq.Children)
         {
-            if (fromTemplate && child is YamlMappingNode map && Has(map, "path")) OverrideChild(obj, map, path);
+            bool picksChild = child is YamlMappingNode map && Has(map, "path");
+            if (picksChild && fromTemplate) OverrideChild(obj, (YamlMappingNode)child, path);
+            else if (picksChild && templateFailed) continue; // nothing to pick from; the template's problem is reported
             else BuildObject(child, obj.Transform, path);
         }
     }
