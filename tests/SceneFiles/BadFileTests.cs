@@ -182,7 +182,7 @@ public class BadFileTests
         {
             // Children picked by path are not checked against a template that did not load.
             "- template: Nowhere/Nothing\n  children:\n    - path: Lid\n      active: false\n",
-            "bad.yaml:1: object \"Nowhere/Nothing\", field \"template\": ",
+            "bad.yaml:1: object \"Nothing\", field \"template\": ",
             "no template \"Nowhere/Nothing\""
         },
         {

@@ -176,7 +176,7 @@ public class TemplateTests
             ("templates/Loop/C.yaml", "template: Loop/B\nname: C\n"));
         Assert.Null(Resources.Load<Template>("Loop/" + name));
         var e = Assert.Throws<ContentException>(() => SceneFiles.LoadFromText($"- template: Loop/{name}\n", "uses.yaml"));
-        Assert.StartsWith($"uses.yaml:1: object \"Loop/{name}\", field \"template\": template \"Loop/{name}\" does not load", e.Problems[0]);
+        Assert.StartsWith($"uses.yaml:1: object \"{name}\", field \"template\": template \"Loop/{name}\" does not load", e.Problems[0]);
         Assert.Contains(e.Problems, p => p.EndsWith(problemEnd, StringComparison.Ordinal));
     }
 

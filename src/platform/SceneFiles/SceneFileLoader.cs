@@ -199,7 +199,9 @@ internal sealed class SceneFileLoader
         bool fromTemplate = false, templateFailed = false;
         if (keys.Template != null)
         {
-            At = new ProblemPlace(Join(parentPath, name ?? Key(keys.Template) ?? "?"), field: "template");
+            // Until the copy gives the name, the object goes by the template's own ("Enemies/Walker": "Walker").
+            var shownName = name ?? Key(keys.Template)?.Split('/', '\\')[^1] ?? "?";
+            At = new ProblemPlace(Join(parentPath, shownName), field: "template");
             Template? t = null;
             if (keys.Template is YamlScalarNode { Value: { Length: > 0 } templateName } && !ValueReaders.IsNull(keys.Template))
                 t = LoadTemplate(keys.Template, templateName);
@@ -213,7 +215,7 @@ internal sealed class SceneFileLoader
             }
             else
             {
-                obj = new SceneObject(name ?? "?");
+                obj = new SceneObject(shownName);
                 templateFailed = true;
             }
         }
