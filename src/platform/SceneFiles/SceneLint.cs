@@ -16,6 +16,8 @@ public static class SceneLint
                 if (seen.Add(p)) problems.Add(p);
         }
 
+        // Fields name resources of every kind: their loaders must be in before the files are read.
+        ContentSetup.RegisterLoaders(contentRoot);
         try { SceneFiles.UseContent(contentRoot); }
         catch (ContentException e) { Add(e.Problems); }
 
