@@ -30,7 +30,7 @@ public class HealthBarTests
     [Fact]
     public void Bar_starts_full_and_shows_the_health_each_frame()
     {
-        var host = TestScene.Start(Yaml, "health-bar.yaml");
+        var host = HealthScene.StartScene(Yaml, "health-bar.yaml");
         var health = host.Get<HealthBar>("Health");
         Assert.Same(health, HealthBar.instance);
         Assert.Equal(1f, health.fill);
@@ -46,7 +46,7 @@ public class HealthBarTests
     [InlineData(-0.5f)]
     public void No_health_destroys_the_body_spawns_one_death_object_and_hides_the_HUD(float fill)
     {
-        var host = TestScene.Start(Yaml, "health-bar.yaml");
+        var host = HealthScene.StartScene(Yaml, "health-bar.yaml");
         var health = host.Get<HealthBar>("Health");
         var player = host.Find("Player");
         var hud = host.Find("Hud");

@@ -114,7 +114,7 @@ sealed class HealthScene
     /// flash, the sources and the HUD group, <paramref name="shake"/> false the shake.</summary>
     public static HealthScene Start(bool optional = true, bool shake = true, params string[] healthFields)
     {
-        var host = TestScene.Start(Yaml(optional, shake, healthFields), "health.yaml");
+        var host = StartScene(Yaml(optional, shake, healthFields), "health.yaml");
         // The sources have played nothing yet, so no silent audio system has been put in first.
         Assert.Null(host.Engine.GetSystem<AudioSystem>());
         var sound = new RecordingAudioBackend();
@@ -123,6 +123,13 @@ sealed class HealthScene
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Starts <paramref name="yaml"/> with the repository's content and every kind of resource loadable.</summary>
+    public static TestScene StartScene(string yaml, string fileName)
+    {
+        ContentSetup.RegisterLoaders(TestContent.Root);
+        return TestScene.Start(yaml, fileName);
+    }
 
     /// <summary>Live death objects in the scene.</summary>
     public int DeathObjects()
