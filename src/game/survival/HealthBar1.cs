@@ -88,6 +88,9 @@ public class HealthBar1 : Behaviour
     /// <summary>The overlay chosen on the last frame, or null above 0.8 health.</summary>
     internal CanvasGroup? ActiveHealthGroup => activeHealthGroup;
 
+    /// <summary>The shake animator the scene gave (content checks).</summary>
+    internal Animator? AnimShake => animShake;
+
     /// <summary>The running hit flash, or null.</summary>
     internal Routine? DamageCoroutine => damageCoroutine is { IsFinished: false } r ? r : null;
 
