@@ -106,7 +106,13 @@ internal sealed class TriggerTracker
             var e = events[i];
             if (e.Kind != TriggerEventKind.Exit)
             {
-                if (e.Pair.Generation != e.Generation || e.A.IsDestroyed || e.B.IsDestroyed) continue;
+                if (e.Pair.Generation != e.Generation) continue;
+                if (e.A.IsDestroyed || e.B.IsDestroyed)
+                {
+                    // Never entered: no exit either. A pair that did enter keeps waiting for its exit.
+                    if (e.Kind == TriggerEventKind.Enter) Remove(e.Pair);
+                    continue;
+                }
             }
             Raise(e.Kind, e.A, e.B);
         }
