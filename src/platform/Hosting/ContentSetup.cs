@@ -12,5 +12,6 @@ public static class ContentSetup
 
     public static void AddSystems(Engine engine, HostOptions options)
     {
+        engine.AddSystem(new PhysicsWorld());
     }
 }
