@@ -5,8 +5,8 @@ sealed class TriggerRecorder : Behaviour
 {
     public readonly List<(long frame, string kind, string other)> Events = new();
 
-    /// <summary>Runs inside the enter handler, after the event is written down.</summary>
-    public Action<Collider>? OnEnter;
+    /// <summary>Run inside the enter and exit handlers, after the event is written down.</summary>
+    public Action<Collider>? OnEnter, OnExit;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -16,7 +16,11 @@ sealed class TriggerRecorder : Behaviour
 
     protected override void OnTriggerStay(Collider other) => Events.Add((Time.FrameCount, "stay", other.Object.Name));
 
-    protected override void OnTriggerExit(Collider other) => Events.Add((Time.FrameCount, "exit", other.Object.Name));
+    protected override void OnTriggerExit(Collider other)
+    {
+        Events.Add((Time.FrameCount, "exit", other.Object.Name));
+        OnExit?.Invoke(other);
+    }
 
     public int Count(string kind, string? other = null) =>
         Events.Count(e => e.kind == kind && (other == null || e.other == other));

@@ -133,6 +133,45 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Exit_handlers_that_switch_off_colliders_of_the_leaving_body_leave_the_world_whole()
+    {
+        var s = new PhysicsScene();
+        var (_, sensor) = Zone(s);
+        var root = s.Add("body", Vector3.Zero);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var left = s.Box("left", new Vector3(-0.2f, 0, 0), new Vector3(0.2f), root);
+        var right = s.Box("right", new Vector3(0.2f, 0, 0), new Vector3(0.2f), root);
+        // The first exit switches off both the collider that is leaving and its sibling.
+        bool switched = false;
+        sensor.OnExit = other =>
+        {
+            if (switched) return;
+            switched = true;
+            other.Enabled = false;
+            (other == left ? right : left).Enabled = false;
+        };
+        s.Start();
+        s.Run(2);
+
+        rb.Enabled = false;
+        Assert.Equal(2, sensor.Count("exit"));
+        rb.Enabled = true;
+        s.Run(2);
+        Assert.False(left.IsInWorld || right.IsInWorld);
+        left.Enabled = true;
+        right.Enabled = true;
+        s.Run(2);
+
+        Assert.True(left.IsInWorld && right.IsInWorld);
+        Assert.Same(rb, left.AttachedRigidbody);
+        Assert.Same(rb, right.AttachedRigidbody);
+        Assert.Equal("enter stay exit enter stay", sensor.Story("left"));
+        Assert.Equal("enter stay exit enter stay", sensor.Story("right"));
+        Assert.Equal(2, s.World.TriggerPairCount);
+    }
+
+    [Fact]
     public void Events_reach_the_collider_object_and_its_rigid_bodys_object_but_not_disabled_behaviours()
     {
         var s = new PhysicsScene();

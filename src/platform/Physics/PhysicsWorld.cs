@@ -17,7 +17,7 @@ namespace Hollowmere.Platform;
 /// repeat exactly), dynamic bodies write their poses to their transforms, then trigger events are raised.
 /// Queries see the colliders where the last step, or their joining, left them.
 /// </summary>
-public sealed class PhysicsWorld : IEngineSystem
+public sealed class PhysicsWorld : IEngineSystem, IDisposable
 {
     readonly World world;
     readonly List<Collider> colliders = new();
@@ -254,7 +254,7 @@ public sealed class PhysicsWorld : IEngineSystem
         rb.appliedMass = rb.mass;
         rb.massUsed = mass;
         try { jb.SetMassInertia(mass); }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
         {
             // Shapes without volume (a flat trigger): fall back to a unit inertia scaled by the mass.
             var inertia = JSymmetricMatrix.Identity * mass;
@@ -295,6 +295,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (c.state == ColliderState.Off || c.world != this) return;
         Detach(c, raiseExits: true);
+        if (c.state == ColliderState.Off) return; // an exit handler removed it already
         int last = colliders.Count - 1;
         var moved = colliders[last];
         colliders[c.slot] = moved;
@@ -349,7 +350,11 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
         if (c.state != ColliderState.InWorld) return;
-        if (raiseExits) triggers.Leave(c);
+        if (raiseExits)
+        {
+            triggers.Leave(c);
+            if (c.state != ColliderState.InWorld) return; // an exit handler took it out meanwhile
+        }
         if (c.ownBody != null)
         {
             world.Remove(c.ownBody);
@@ -481,10 +486,9 @@ public sealed class PhysicsWorld : IEngineSystem
         rb.velocity = jb.Velocity;
         rb.angularVelocity = jb.AngularVelocity;
         // Its colliders leave the world with it (raising their exits) and wait, or, if the body is being
-        // destroyed, find their new owner: a body further up, or none.
-        scratch.Clear();
-        scratch.AddRange(rb.colliders);
-        foreach (var c in scratch) Detach(c, raiseExits: true);
+        // destroyed, find their new owner: a body further up, or none. A copy: exit handlers may change the world.
+        var members = rb.colliders.ToArray();
+        foreach (var c in members) Detach(c, raiseExits: true);
         rb.colliders.Clear();
         world.Remove(jb);
         rb.body = null;
@@ -495,18 +499,23 @@ public sealed class PhysicsWorld : IEngineSystem
         bodies.RemoveAt(last);
         rb.slot = -1;
         rb.world = null;
-        foreach (var c in scratch)
+        foreach (var c in members)
         {
-            if (c.world != this || c.state == ColliderState.Off) continue;
+            if (c.world != this || c.state != ColliderState.Waiting || c.attached != null) continue;
             if (rb.IsDestroyed && !c.IsDestroyed) Attach(c);
             else
             {
                 c.attached = rb;
-                c.state = ColliderState.Waiting;
                 waiting.Add(c);
             }
         }
-        scratch.Clear();
+    }
+
+    /// <summary>Frees Jitter's unmanaged buffers; the world is unusable afterwards.</summary>
+    public void Dispose()
+    {
+        triggers.Clear();
+        world.Dispose();
     }
 
     // ---- debug view -----------------------------------------------------------------------------------------
