@@ -45,9 +45,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     internal PhysicsQueries Queries => queries;
 
-    internal List<Collider> Colliders => colliders;
-
-    /// <summary>Trigger pairs currently overlapping (for tests and the debug view).</summary>
+    /// <summary>Trigger pairs currently overlapping.</summary>
     public int TriggerPairCount => triggers.PairCount;
 
     // ---- the step -----------------------------------------------------------------------------------------
