@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
 
     // ---- run-time state, kept by PhysicsWorld --------------------------------------------------------------
     internal PhysicsWorld? world;
+    // PERF: the transform, kept at joining, so the step's version check is one hop away.
+    internal Transform? transform;
     internal ColliderState state;
     /// <summary>The rigid body this collider is part of (in the world or waiting for it); null when static.</summary>
     internal Rigidbody? attached;
@@ -30,6 +32,7 @@ public abstract class Collider : Behaviour
     internal int id;
     internal int slot = -1;
     internal int staticSlot = -1;
+    internal int triggerSlot = -1;
     internal int syncedVersion = -1;
     internal int queryStamp;
     // Where the shapes were built: the collider's frame inside its body's frame, and its world scale.

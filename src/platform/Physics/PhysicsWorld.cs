@@ -24,6 +24,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     readonly List<Collider> statics = new();
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> waiting = new();
+    // PERF: the trigger colliders in the world, kept up to date by the step's pass over every collider.
+    readonly List<Collider> triggerColliders = new();
     readonly List<Collider> scratch = new();
     readonly TriggerTracker triggers = new();
     readonly PhysicsQueries queries;
@@ -57,7 +59,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < bodies.Count; i++) PrepareBody(bodies[i], step);
         world.Step(step, multiThread: false);
         for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
-        triggers.Detect(colliders, world.DynamicTree);
+        triggers.Detect(triggerColliders, world.DynamicTree);
         triggers.Dispatch();
     }
 
@@ -77,7 +79,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     void FollowTransform(Collider c)
     {
-        var t = c.Transform;
+        ListTrigger(c);
+        var t = c.transform!;
         if (t.Version != c.syncedVersion)
         {
             c.syncedVersion = t.Version;
@@ -94,7 +97,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>A collider of a body: rebuilt when it moved inside the body, was scaled or changed its settings.</summary>
     void CheckMember(Rigidbody rb, Collider c)
     {
-        var t = c.Transform;
+        ListTrigger(c);
+        var t = c.transform!;
         bool rebuild = c.SettingsChanged;
         if (!rebuild && t.Version != c.syncedVersion)
         {
@@ -107,6 +111,25 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             Rebuild(c);
             UpdateMass(rb);
         }
+    }
+
+    /// <summary>Keeps <paramref name="c"/> in the trigger list exactly while it is a trigger in the world.</summary>
+    void ListTrigger(Collider c)
+    {
+        bool want = c.isTrigger && c.state == ColliderState.InWorld;
+        if (want == c.triggerSlot >= 0) return;
+        if (want)
+        {
+            c.triggerSlot = triggerColliders.Count;
+            triggerColliders.Add(c);
+            return;
+        }
+        int last = triggerColliders.Count - 1;
+        var moved = triggerColliders[last];
+        triggerColliders[c.triggerSlot] = moved;
+        moved.triggerSlot = c.triggerSlot;
+        triggerColliders.RemoveAt(last);
+        c.triggerSlot = -1;
     }
 
     void PrepareBody(Rigidbody rb, float dt)
@@ -282,6 +305,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c.state != ColliderState.Off) return;
         c.world = this;
+        c.transform = c.Transform;
         if (c.id == 0) c.id = nextColliderId++;
         c.slot = colliders.Count;
         colliders.Add(c);
@@ -320,6 +344,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             BuildInto(rb.body, c, rb);
             rb.colliders.Add(c);
             c.state = ColliderState.InWorld;
+            ListTrigger(c);
             UpdateMass(rb);
             return;
         }
@@ -336,6 +361,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         c.staticSlot = statics.Count;
         statics.Add(c);
         c.state = ColliderState.InWorld;
+        ListTrigger(c);
     }
 
     /// <summary>Takes a collider out of the world, keeping it registered.</summary>
@@ -374,6 +400,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         c.shapes.Clear();
         c.attached = null;
         c.state = ColliderState.Waiting;
+        ListTrigger(c);
     }
 
     void BuildInto(JRigidBody body, Collider c, Rigidbody? rb)
@@ -467,6 +494,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             rb.colliders.Add(c);
             c.attached = rb;
             c.state = ColliderState.InWorld;
+            ListTrigger(c);
         }
         scratch.Clear();
         UpdateMass(rb);

@@ -39,13 +39,13 @@ internal sealed class TriggerTracker
 
     public int PairCount => pairs.Count;
 
-    /// <summary>Searches every trigger in <paramref name="colliders"/> and queues the step's events.</summary>
-    public void Detect(List<Collider> colliders, DynamicTree tree)
+    /// <summary>Searches around every trigger collider in the world and queues the step's events.</summary>
+    public void Detect(List<Collider> triggerColliders, DynamicTree tree)
     {
         step++;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggerColliders.Count; i++)
         {
-            var c = colliders[i];
+            var c = triggerColliders[i];
             if (!c.isTrigger || c.state != ColliderState.InWorld || c.IsDestroyed) continue;
             for (int s = 0; s < c.shapes.Count; s++) Search(c, c.shapes[s], tree);
         }
