@@ -10,9 +10,10 @@ namespace Hollowmere.Platform;
 /// object or a parent (several colliders make one compound body); without one it is static and follows its
 /// transform. It joins the physics world while active and enabled.
 ///
-/// Trigger exits: when a collider that is inside a trigger (or the trigger itself) is disabled, deactivated or
-/// destroyed, both sides get their exit at that moment, from here, instead of never. A sensor that counts
-/// entries and exits therefore never drifts when something inside it goes away.
+/// Trigger exits, by deliberate choice: when a collider that is inside a trigger (or the trigger itself) is
+/// disabled, deactivated or destroyed, both sides get their exit then, raised from this collider's disable step,
+/// rather than never. A sensor that counts entries and exits therefore never drifts when something inside it
+/// goes away. A destroyed collider's exit comes when it ends, at the end of the frame.
 /// </summary>
 public abstract class Collider : Behaviour
 {
