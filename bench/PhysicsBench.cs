@@ -9,14 +9,15 @@ namespace Hollowmere.Bench;
 /// <summary>
 /// 200 dynamic boxes dropped onto a level of 2,000 static boxes, stepped through our physics layer and, for
 /// comparison, the same bodies on Jitter2 directly. Each run starts from the same state, so both do the same work.
-/// Runs of the two alternate, and the fastest of each is kept: other work on the machine only ever slows a run.
+/// Runs of the two alternate: the step times are the fastest of each (other work on the machine only ever slows a
+/// run), and the overhead ratio is the median over rounds of ours against the raw run beside it.
 /// </summary>
 public static class PhysicsBench
 {
     const int Statics = 2000;
     const int Dynamics = 200;
     const int Steps = 300;
-    const int Rounds = 7;
+    const int Rounds = 9;
     const float Dt = 0.02f;
 
     readonly record struct Placement(Vector3 Position, Vector3 Size, float Turn);
@@ -54,12 +55,18 @@ public static class PhysicsBench
         long settleOurs = 0, settleRaw = 0, steady = 0;
         for (int r = 0; r < Rounds; r++)
         {
-            ours[r] = RunOurs(level, crates, out var s, out var st);
-            raw[r] = RunRaw(level, crates, out var sr);
+            // Which side goes first alternates, so neither always runs on a warmer or busier machine.
+            long s = 0, st = 0, sr = 0;
+            if (r % 2 == 1) raw[r] = RunRaw(level, crates, out sr);
+            ours[r] = RunOurs(level, crates, out s, out st);
+            if (r % 2 == 0) raw[r] = RunRaw(level, crates, out sr);
             settleOurs = Math.Max(settleOurs, s);
             settleRaw = Math.Max(settleRaw, sr);
             steady = Math.Max(steady, st);
         }
+        var ratios = new double[Rounds];
+        for (int r = 0; r < Rounds; r++) ratios[r] = ours[r] / raw[r];
+        Array.Sort(ratios);
         Array.Sort(ours);
         Array.Sort(raw);
         double oursMs = ours[0], rawMs = raw[0];
@@ -68,7 +75,7 @@ public static class PhysicsBench
         Console.WriteLine($"physics_settle_alloc_bytes_per_step {settleOurs / (double)Steps:F1} B");
         Console.WriteLine($"raw_jitter_settle_alloc_bytes_per_step {settleRaw / (double)Steps:F1} B");
         Console.WriteLine($"raw_jitter_step_ms {rawMs:F4} ms");
-        Console.WriteLine($"physics_overhead_ratio {oursMs / rawMs:F3} x");
+        Console.WriteLine($"physics_overhead_ratio {ratios[Rounds / 2]:F3} x");
         Console.WriteLine($"raycasts_per_ms {Raycasts():F0} rays");
     }
 
@@ -84,6 +91,7 @@ public static class PhysicsBench
         var (engine, world) = BuildOurs(level, crates);
         var bodies = new List<Rigidbody>();
         Objects.FindAll(bodies);
+        Settle();
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Steps; i++)
@@ -154,6 +162,7 @@ public static class PhysicsBench
             b.SetMassInertia(1f);
             b.Damping = (0f, 0f);
         }
+        Settle();
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Steps; i++)
@@ -164,6 +173,14 @@ public static class PhysicsBench
         }
         settle = GC.GetAllocatedBytesForCurrentThread() - before;
         return sw.Elapsed.TotalMilliseconds / Steps;
+    }
+
+    /// <summary>Collects the building's garbage before timing, so that neither side pays for the other's.</summary>
+    static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     static double Raycasts()
