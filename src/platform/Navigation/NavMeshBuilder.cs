@@ -1,0 +1,362 @@
+using System.Numerics;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Bakes triangles into a <see cref="NavMesh"/>: rasterise into a heightfield, keep span tops that are walkable and
+/// have head room, link neighbouring cells within the step limit, erode by the agent radius, then merge cells into
+/// rectangular regions joined by portals.
+/// </summary>
+internal static class NavMeshBuilder
+{
+    /// <summary>Largest region side, in cells; bigger regions make region-to-region path costs coarse.</summary>
+    internal const int MaxRegionSide = 24;
+    /// <summary>Largest grid, in columns, that a bake accepts.</summary>
+    internal const long MaxColumns = 64L * 1024 * 1024;
+
+    static readonly int[] DirX = { 1, 0, -1, 0 };
+    static readonly int[] DirZ = { 0, 1, 0, -1 };
+
+    public static NavMesh Build(IReadOnlyList<NavTriangle> triangles, NavSettings settings)
+    {
+        var problem = settings.Problem();
+        if (problem != null) throw new ArgumentException("navmesh settings: " + problem, nameof(settings));
+        settings = settings.Clone();
+        float cs = settings.cellSize;
+
+        // The grid covers the walkable triangles, aligned to whole cells so round coordinates fall on cell edges.
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (int i = 0; i < triangles.Count; i++)
+        {
+            var t = triangles[i];
+            if (!t.Walkable || !Finite(t.A) || !Finite(t.B) || !Finite(t.C)) continue;
+            minX = MathF.Min(minX, MathF.Min(t.A.X, MathF.Min(t.B.X, t.C.X)));
+            maxX = MathF.Max(maxX, MathF.Max(t.A.X, MathF.Max(t.B.X, t.C.X)));
+            minZ = MathF.Min(minZ, MathF.Min(t.A.Z, MathF.Min(t.B.Z, t.C.Z)));
+            maxZ = MathF.Max(maxZ, MathF.Max(t.A.Z, MathF.Max(t.B.Z, t.C.Z)));
+        }
+        if (minX > maxX) return NavMesh.CreateEmpty(settings);
+        float ox = MathF.Floor(minX / cs) * cs, oz = MathF.Floor(minZ / cs) * cs;
+        int width = Math.Max(1, (int)MathF.Ceiling((maxX - ox) / cs));
+        int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - oz) / cs));
+        if ((long)width * depth > MaxColumns)
+            throw new ArgumentException($"navmesh: walkable area {maxX - minX:0.#} x {maxZ - minZ:0.#} m needs {(long)width * depth} cells of {cs} m, more than {MaxColumns}");
+
+        var field = new NavHeightfield(width, depth, ox, oz, cs, settings.maxSlope);
+        for (int i = 0; i < triangles.Count; i++)
+        {
+            var t = triangles[i];
+            if (Finite(t.A) && Finite(t.B) && Finite(t.C)) field.Rasterize(t);
+        }
+
+        // Cells: walkable span tops with head room for the agent.
+        int columns = width * depth;
+        var columnStart = new int[columns + 1];
+        var ys = new List<float>();
+        var ceilings = new List<float>();
+        var cellColumn = new List<int>();
+        for (int c = 0; c < columns; c++)
+        {
+            columnStart[c] = ys.Count;
+            for (int s = field.Head[c]; s != -1; s = field.Next[s])
+            {
+                if (!field.Walkable[s]) continue;
+                int next = field.Next[s];
+                float ceiling = next == -1 ? float.PositiveInfinity : field.Min[next];
+                if (ceiling - field.Max[s] < settings.agentHeight) continue;
+                ys.Add(field.Surface[s]);
+                ceilings.Add(ceiling);
+                cellColumn.Add(c);
+            }
+        }
+        columnStart[columns] = ys.Count;
+
+        var cellY = ys.ToArray();
+        var ceil = ceilings.ToArray();
+        var col = cellColumn.ToArray();
+        var links = Link(width, depth, columnStart, cellY, ceil, col, settings);
+
+        // Erode by the agent radius: chamfer distance (2 per straight step, 3 per diagonal) from cells that miss a link.
+        if (settings.agentRadius > 0)
+        {
+            float limit = 2f * settings.agentRadius / cs - 1f;
+            if (limit > 0)
+            {
+                var dist = Distances(columnStart, links, width, depth, cellY.Length);
+                var keep = new bool[cellY.Length];
+                int kept = 0;
+                for (int i = 0; i < keep.Length; i++)
+                    if (dist[i] >= limit) { keep[i] = true; kept++; }
+                if (kept < cellY.Length)
+                {
+                    Compact(keep, kept, ref columnStart, ref cellY, ref ceil, ref col);
+                    links = Link(width, depth, columnStart, cellY, ceil, col, settings);
+                }
+            }
+        }
+
+        var component = Components(links, cellY.Length);
+        var cellRect = new int[cellY.Length];
+        var rects = Regions(width, columnStart, col, links, component, cellRect);
+        var portals = Portals(rects, links, cellRect, cellY, ox, oz, cs);
+        return new NavMesh(settings, ox, oz, width, depth, columnStart, cellY, col, links, cellRect, component, rects, portals);
+    }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    static int[] Link(int width, int depth, int[] columnStart, float[] y, float[] ceil, int[] col, NavSettings s)
+    {
+        int n = y.Length;
+        var links = new int[n * 4];
+        Array.Fill(links, -1);
+        for (int i = 0; i < n; i++)
+        {
+            int cx = col[i] % width, cz = col[i] / width;
+            for (int d = 0; d < 4; d++)
+            {
+                int nx = cx + DirX[d], nz = cz + DirZ[d];
+                if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
+                int nc = nx + nz * width;
+                int best = -1;
+                float bestDy = float.MaxValue;
+                for (int j = columnStart[nc]; j < columnStart[nc + 1]; j++)
+                {
+                    float dy = MathF.Abs(y[j] - y[i]);
+                    if (dy > s.maxStepHeight || dy >= bestDy) continue;
+                    // Head room through the gap between the two cells.
+                    if (MathF.Min(ceil[i], ceil[j]) - MathF.Max(y[i], y[j]) < s.agentHeight) continue;
+                    best = j; bestDy = dy;
+                }
+                links[i * 4 + d] = best;
+            }
+        }
+        // Keep only links that both cells agree on.
+        for (int i = 0; i < n; i++)
+            for (int d = 0; d < 4; d++)
+            {
+                int j = links[i * 4 + d];
+                if (j >= 0 && links[j * 4 + ((d + 2) & 3)] != i) links[i * 4 + d] = -1;
+            }
+        return links;
+    }
+
+    static int[] Distances(int[] columnStart, int[] links, int width, int depth, int n)
+    {
+        var dist = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            bool boundary = links[i * 4] < 0 || links[i * 4 + 1] < 0 || links[i * 4 + 2] < 0 || links[i * 4 + 3] < 0;
+            dist[i] = boundary ? 0 : int.MaxValue / 2;
+        }
+        int columns = width * depth;
+        for (int c = 0; c < columns; c++)
+            for (int i = columnStart[c]; i < columnStart[c + 1]; i++)
+            {
+                int a = links[i * 4 + 2];
+                if (a >= 0)
+                {
+                    dist[i] = Math.Min(dist[i], dist[a] + 2);
+                    int aa = links[a * 4 + 3];
+                    if (aa >= 0) dist[i] = Math.Min(dist[i], dist[aa] + 3);
+                }
+                int b = links[i * 4 + 3];
+                if (b >= 0)
+                {
+                    dist[i] = Math.Min(dist[i], dist[b] + 2);
+                    int bb = links[b * 4 + 0];
+                    if (bb >= 0) dist[i] = Math.Min(dist[i], dist[bb] + 3);
+                }
+            }
+        for (int c = columns - 1; c >= 0; c--)
+            for (int i = columnStart[c + 1] - 1; i >= columnStart[c]; i--)
+            {
+                int a = links[i * 4 + 0];
+                if (a >= 0)
+                {
+                    dist[i] = Math.Min(dist[i], dist[a] + 2);
+                    int aa = links[a * 4 + 1];
+                    if (aa >= 0) dist[i] = Math.Min(dist[i], dist[aa] + 3);
+                }
+                int b = links[i * 4 + 1];
+                if (b >= 0)
+                {
+                    dist[i] = Math.Min(dist[i], dist[b] + 2);
+                    int bb = links[b * 4 + 2];
+                    if (bb >= 0) dist[i] = Math.Min(dist[i], dist[bb] + 3);
+                }
+            }
+        return dist;
+    }
+
+    static void Compact(bool[] keep, int kept, ref int[] columnStart, ref float[] y, ref float[] ceil, ref int[] col)
+    {
+        var ny = new float[kept];
+        var nceil = new float[kept];
+        var ncol = new int[kept];
+        var nstart = new int[columnStart.Length];
+        int k = 0;
+        for (int c = 0; c + 1 < columnStart.Length; c++)
+        {
+            nstart[c] = k;
+            for (int i = columnStart[c]; i < columnStart[c + 1]; i++)
+            {
+                if (!keep[i]) continue;
+                ny[k] = y[i]; nceil[k] = ceil[i]; ncol[k] = col[i]; k++;
+            }
+        }
+        nstart[^1] = k;
+        columnStart = nstart; y = ny; ceil = nceil; col = ncol;
+    }
+
+    static int[] Components(int[] links, int n)
+    {
+        var component = new int[n];
+        Array.Fill(component, -1);
+        var stack = new Stack<int>();
+        int next = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (component[i] >= 0) continue;
+            component[i] = next;
+            stack.Push(i);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop();
+                for (int d = 0; d < 4; d++)
+                {
+                    int j = links[c * 4 + d];
+                    if (j >= 0 && component[j] < 0) { component[j] = next; stack.Push(j); }
+                }
+            }
+            next++;
+        }
+        return component;
+    }
+
+    // Greedy regions: from the first free cell in scan order, widen by a column and deepen by a row in turn
+    // while every new cell is free and linked to its neighbours in the block.
+    static NavRect[] Regions(int width, int[] columnStart, int[] col, int[] links, int[] component, int[] cellRect)
+    {
+        Array.Fill(cellRect, -1);
+        var rects = new List<NavRect>();
+        const int M = MaxRegionSide;
+        var block = new int[M * M];
+        Span<int> fresh = stackalloc int[M];
+        for (int seed = 0; seed < col.Length; seed++)
+        {
+            if (cellRect[seed] >= 0) continue;
+            int w = 1, h = 1;
+            block[0] = seed;
+            bool grew = true;
+            while (grew)
+            {
+                grew = false;
+                if (w < M)
+                {
+                    bool ok = true;
+                    for (int r = 0; r < h && ok; r++)
+                    {
+                        int n = links[block[r * M + w - 1] * 4 + 0];
+                        ok = n >= 0 && cellRect[n] < 0 && (r == 0 || links[fresh[r - 1] * 4 + 1] == n);
+                        if (ok) fresh[r] = n;
+                    }
+                    if (ok)
+                    {
+                        for (int r = 0; r < h; r++) block[r * M + w] = fresh[r];
+                        w++; grew = true;
+                    }
+                }
+                if (h < M)
+                {
+                    bool ok = true;
+                    for (int k = 0; k < w && ok; k++)
+                    {
+                        int n = links[block[(h - 1) * M + k] * 4 + 1];
+                        ok = n >= 0 && cellRect[n] < 0 && (k == 0 || links[fresh[k - 1] * 4 + 0] == n);
+                        if (ok) fresh[k] = n;
+                    }
+                    if (ok)
+                    {
+                        for (int k = 0; k < w; k++) block[h * M + k] = fresh[k];
+                        h++; grew = true;
+                    }
+                }
+            }
+            int id = rects.Count;
+            for (int r = 0; r < h; r++)
+                for (int k = 0; k < w; k++) cellRect[block[r * M + k]] = id;
+            int x0 = col[seed] % width, z0 = col[seed] / width;
+            rects.Add(new NavRect { X0 = x0, Z0 = z0, X1 = x0 + w - 1, Z1 = z0 + h - 1, Seed = seed, Component = component[seed] });
+        }
+        return rects.ToArray();
+    }
+
+    static NavPortal[] Portals(NavRect[] rects, int[] links, int[] cellRect, float[] y, float ox, float oz, float cs)
+    {
+        var portals = new List<NavPortal>();
+        for (int r = 0; r < rects.Length; r++)
+        {
+            ref var rect = ref rects[r];
+            rect.PortalStart = portals.Count;
+            int corner00 = rect.Seed;
+            int corner10 = Walk(links, corner00, 0, rect.X1 - rect.X0);
+            int corner01 = Walk(links, corner00, 1, rect.Z1 - rect.Z0);
+            SidePortals(portals, links, cellRect, y, corner10, 1, rect.Z1 - rect.Z0 + 1, 0, ox + (rect.X1 + 1) * cs, oz + (rect.Z0 + 0.5f) * cs, cs);
+            SidePortals(portals, links, cellRect, y, corner00, 1, rect.Z1 - rect.Z0 + 1, 2, ox + rect.X0 * cs, oz + (rect.Z0 + 0.5f) * cs, cs);
+            SidePortals(portals, links, cellRect, y, corner01, 0, rect.X1 - rect.X0 + 1, 1, oz + (rect.Z1 + 1) * cs, ox + (rect.X0 + 0.5f) * cs, cs);
+            SidePortals(portals, links, cellRect, y, corner00, 0, rect.X1 - rect.X0 + 1, 3, oz + rect.Z0 * cs, ox + (rect.X0 + 0.5f) * cs, cs);
+            rect.PortalCount = portals.Count - rect.PortalStart;
+        }
+        return portals.ToArray();
+    }
+
+    static int Walk(int[] links, int cell, int dir, int steps)
+    {
+        for (int i = 0; i < steps; i++) cell = links[cell * 4 + dir];
+        return cell;
+    }
+
+    // One side of a region: walk its border cells along `along`, grouping runs that cross into the same neighbour.
+    // `edge` is the border line's coordinate (x for sides 0/2, z for 1/3); `first` is the first cell centre along it.
+    static void SidePortals(List<NavPortal> portals, int[] links, int[] cellRect, float[] y, int start, int along, int count,
+        int side, float edge, float first, float cs)
+    {
+        int runStart = -1, runTarget = -1;
+        float runYa = 0, runYb = 0;
+        int cell = start;
+        for (int i = 0; i <= count; i++)
+        {
+            int target = -1;
+            float yHere = 0;
+            if (i < count)
+            {
+                int n = links[cell * 4 + side];
+                if (n >= 0)
+                {
+                    target = cellRect[n];
+                    yHere = (y[cell] + y[n]) * 0.5f;
+                }
+            }
+            if (target != runTarget || i == count)
+            {
+                if (runTarget >= 0)
+                    portals.Add(MakePortal(runTarget, side, edge, first + runStart * cs, first + (i - 1) * cs, runYa, runYb));
+                runTarget = target; runStart = i; runYa = yHere;
+            }
+            runYb = yHere;
+            if (i + 1 < count) cell = links[cell * 4 + along];
+        }
+    }
+
+    static NavPortal MakePortal(int to, int side, float edge, float a, float b, float ya, float yb)
+    {
+        bool alongZ = side == 0 || side == 2;
+        return new NavPortal
+        {
+            To = to,
+            Side = side,
+            A = alongZ ? new Vector3(edge, ya, a) : new Vector3(a, ya, edge),
+            B = alongZ ? new Vector3(edge, yb, b) : new Vector3(b, yb, edge),
+        };
+    }
+}
