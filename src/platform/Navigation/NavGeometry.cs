@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Hollowmere.Platform;
 
-/// <summary>Bake input: a plain list of world-space triangles, each flagged walkable or blocking, with builders for common shapes.</summary>
+/// <summary>
+/// Bake input: a plain list of world-space triangles, each flagged walkable or blocking, with builders for common
+/// shapes. Faces of solids are wound so that cross(B - A, C - A) points out of the solid; either winding bakes, the
+/// winding only decides which column a face lying exactly on a grid line blocks.
+/// </summary>
 public sealed class NavGeometry
 {
     public readonly List<NavTriangle> Triangles = new();
@@ -45,13 +49,21 @@ public sealed class NavGeometry
                 (i & 4) == 0 ? -halfExtents.Z : halfExtents.Z);
             c[i] = center + Vector3.Transform(local, rotation);
         }
-        AddQuad(c[0], c[1], c[3], c[2], walkable); // -z
-        AddQuad(c[4], c[6], c[7], c[5], walkable); // +z
-        AddQuad(c[0], c[2], c[6], c[4], walkable); // -x
-        AddQuad(c[1], c[5], c[7], c[3], walkable); // +x
-        AddQuad(c[0], c[4], c[5], c[1], walkable); // -y
-        AddQuad(c[2], c[3], c[7], c[6], walkable); // +y
+        Face(center, c[0], c[1], c[3], c[2], walkable); // -z
+        Face(center, c[4], c[6], c[7], c[5], walkable); // +z
+        Face(center, c[0], c[2], c[6], c[4], walkable); // -x
+        Face(center, c[1], c[5], c[7], c[3], walkable); // +x
+        Face(center, c[0], c[4], c[5], c[1], walkable); // -y
+        Face(center, c[2], c[3], c[7], c[6], walkable); // +y
         return this;
+    }
+
+    // A face of a solid, wound so that its normal points away from the solid's centre.
+    void Face(Vector3 center, Vector3 a, Vector3 b, Vector3 c, Vector3 d, bool walkable)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        if (Vector3.Dot(normal, (a + c) * 0.5f - center) < 0) AddQuad(a, d, c, b, walkable);
+        else AddQuad(a, b, c, d, walkable);
     }
 
     /// <summary>Triangles of an indexed mesh moved into the world by a matrix.</summary>

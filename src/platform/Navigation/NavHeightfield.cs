@@ -39,13 +39,13 @@ internal sealed class NavHeightfield
 
         float minX = MathF.Min(t.A.X, MathF.Min(t.B.X, t.C.X)), maxX = MathF.Max(t.A.X, MathF.Max(t.B.X, t.C.X));
         float minZ = MathF.Min(t.A.Z, MathF.Min(t.B.Z, t.C.Z)), maxZ = MathF.Max(t.A.Z, MathF.Max(t.B.Z, t.C.Z));
-        // A face ending exactly on a column edge does not reach into the next column; a face with no width
-        // (a wall on a grid line) still takes one.
-        int fx = (int)MathF.Floor((minX - OriginX) / CellSize), fz = (int)MathF.Floor((minZ - OriginZ) / CellSize);
-        int x0 = Math.Max(0, fx);
-        int x1 = Math.Min(Width - 1, Math.Max(fx, (int)MathF.Ceiling((maxX - OriginX) / CellSize) - 1));
-        int z0 = Math.Max(0, fz);
-        int z1 = Math.Min(Depth - 1, Math.Max(fz, (int)MathF.Ceiling((maxZ - OriginZ) / CellSize) - 1));
+        // A face ending exactly on a column edge does not reach into the next column. A face with no width lying on
+        // a grid line (a box side) takes the column behind it, on the side its normal points away from, so boxes
+        // on round coordinates block exactly their own columns.
+        ColumnRange(minX - OriginX, maxX - OriginX, -n.X, out int x0, out int x1);
+        ColumnRange(minZ - OriginZ, maxZ - OriginZ, -n.Z, out int z0, out int z1);
+        x0 = Math.Max(0, x0); x1 = Math.Min(Width - 1, x1);
+        z0 = Math.Max(0, z0); z1 = Math.Min(Depth - 1, z1);
         if (x0 > x1 || z0 > z1) return;
 
         Span<Vector3> tri = stackalloc Vector3[3] { t.A, t.B, t.C };
@@ -75,6 +75,19 @@ internal sealed class NavHeightfield
                 }
                 AddSpan(x + z * Width, lo, hi, surface, walkableTop);
             }
+        }
+    }
+
+    void ColumnRange(float lo, float hi, float inward, out int first, out int last)
+    {
+        float a = lo / CellSize, b = hi / CellSize;
+        first = (int)MathF.Floor(a);
+        last = Math.Max(first, (int)MathF.Ceiling(b) - 1);
+        if (b - a < 1e-4f)
+        {
+            float line = MathF.Round(a);
+            if (MathF.Abs(a - line) < 1e-4f)
+                first = last = inward < 0 ? (int)line - 1 : (int)line;
         }
     }
 

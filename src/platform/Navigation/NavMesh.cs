@@ -85,7 +85,8 @@ public sealed class NavMesh
     internal int CellAt(Vector3 p) => CellInColumn(ColumnIndex(p.X, p.Z), p.Y);
 
     /// <summary>
-    /// Nearest cell to p by straight distance to the cell's square at its standing height, limited to one connected
+    /// Nearest cell to p by straight distance to the cell's square at its standing height (unlinked sides count from
+    /// the centre), limited to one connected
     /// part when component is 0 or more. -1 when there is none.
     /// </summary>
     internal int NearestCell(Vector3 p, int component, out Vector3 onMesh)
@@ -113,11 +114,15 @@ public sealed class NavMesh
                 {
                     if (x < 0 || x >= Width) continue;
                     int c = x + z * Width;
-                    float sx0 = OriginX + x * CellSize, sz0 = OriginZ + z * CellSize;
-                    float qx = Math.Clamp(p.X, sx0, sx0 + CellSize), qz = Math.Clamp(p.Z, sz0, sz0 + CellSize);
+                    float sx0 = OriginX + x * CellSize, sz0 = OriginZ + z * CellSize, half = CellSize * 0.5f;
                     for (int i = ColumnStart[c]; i < ColumnStart[c + 1]; i++)
                     {
                         if (component >= 0 && CellComponent[i] != component) continue;
+                        // Within the cell's square, but no nearer an unlinked side than the cell's centre: the
+                        // erosion only vouches for centres.
+                        int l = i * 4;
+                        float qx = Math.Clamp(p.X, Links[l + 2] >= 0 ? sx0 : sx0 + half, Links[l] >= 0 ? sx0 + CellSize : sx0 + half);
+                        float qz = Math.Clamp(p.Z, Links[l + 3] >= 0 ? sz0 : sz0 + half, Links[l + 1] >= 0 ? sz0 + CellSize : sz0 + half);
                         float dx = qx - p.X, dy = CellY[i] - p.Y, dz = qz - p.Z;
                         float d = dx * dx + dy * dy + dz * dz;
                         if (d < bestD) { bestD = d; best = i; onMesh = new Vector3(qx, CellY[i], qz); }
@@ -244,7 +249,7 @@ public sealed class NavMesh
         blockedAxis = -1;
         var origin = new Vector3(OriginX + gx * CellSize, from.Y, OriginZ + gz * CellSize);
         var delta = new Vector3(dx * CellSize, 0, dz * CellSize);
-        while (steps > 0 && MathF.Min(tMaxX, tMaxZ) <= 1f)
+        while (steps > 0 && MathF.Min(tMaxX, tMaxZ) <= 1.001f)
         {
             int next;
             float tNext;

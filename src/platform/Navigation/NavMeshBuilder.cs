@@ -77,9 +77,11 @@ internal static class NavMeshBuilder
         var links = Link(width, depth, columnStart, cellY, ceil, col, settings);
 
         // Erode by the agent radius: chamfer distance (2 per straight step, 3 per diagonal) from cells that miss a link.
+        // A blocked column is taken as blocked up to its middle on average, so a kept cell's centre is at least
+        // radius - cellSize / 4 from the obstacle (rasterising always blocks whole columns).
         if (settings.agentRadius > 0)
         {
-            float limit = 2f * settings.agentRadius / cs - 1f;
+            float limit = 2f * settings.agentRadius / cs - 1.5f;
             if (limit > 0)
             {
                 var dist = Distances(columnStart, links, width, depth, cellY.Length);
@@ -143,9 +145,15 @@ internal static class NavMeshBuilder
     static int[] Distances(int[] columnStart, int[] links, int width, int depth, int n)
     {
         var dist = new int[n];
+        // Boundary: a missing neighbour in any of the eight directions, so convex corners erode round too.
         for (int i = 0; i < n; i++)
         {
-            bool boundary = links[i * 4] < 0 || links[i * 4 + 1] < 0 || links[i * 4 + 2] < 0 || links[i * 4 + 3] < 0;
+            bool boundary = false;
+            for (int d = 0; d < 4 && !boundary; d++)
+            {
+                int a = links[i * 4 + d];
+                boundary = a < 0 || links[a * 4 + ((d + 1) & 3)] < 0;
+            }
             dist[i] = boundary ? 0 : int.MaxValue / 2;
         }
         int columns = width * depth;
@@ -340,7 +348,7 @@ internal static class NavMeshBuilder
             if (target != runTarget || i == count)
             {
                 if (runTarget >= 0)
-                    portals.Add(MakePortal(runTarget, side, edge, first + runStart * cs, first + (i - 1) * cs, runYa, runYb));
+                    portals.Add(MakePortal(cellRect[start], runTarget, side, edge, first + runStart * cs, first + (i - 1) * cs, runYa, runYb));
                 runTarget = target; runStart = i; runYa = yHere;
             }
             runYb = yHere;
@@ -348,11 +356,12 @@ internal static class NavMeshBuilder
         }
     }
 
-    static NavPortal MakePortal(int to, int side, float edge, float a, float b, float ya, float yb)
+    static NavPortal MakePortal(int from, int to, int side, float edge, float a, float b, float ya, float yb)
     {
         bool alongZ = side == 0 || side == 2;
         return new NavPortal
         {
+            From = from,
             To = to,
             Side = side,
             A = alongZ ? new Vector3(edge, ya, a) : new Vector3(a, ya, edge),

@@ -59,6 +59,8 @@ internal sealed class NavPathfinder
         {
             Search(startRect, goalRect, new Vector2(start.X, start.Z), new Vector2(goal.X, goal.Z));
             Funnel(start, goal, corners);
+            if (corners[^1] != goal) corners.Add(goal);
+            Shortcut(corners);
         }
         if (corners[^1] != goal) corners.Add(goal);
         return reachable;
@@ -101,25 +103,9 @@ internal sealed class NavPathfinder
             int p = parentPortal[r];
             if (p < 0) break;
             corridor.Add(p);
-            r = PortalOwner(p);
+            r = mesh.Portals[p].From;
         }
         corridor.Reverse();
-    }
-
-    // Portals are stored grouped by owning region, so the owner is found by binary search over region starts.
-    int PortalOwner(int portal)
-    {
-        var rects = mesh.Rects;
-        int lo = 0, hi = rects.Length - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >> 1;
-            if (rects[mid].PortalStart <= portal) lo = mid; else hi = mid - 1;
-        }
-        // Regions without portals share a start with the next one; step to the one that owns it.
-        while (lo < rects.Length - 1 && rects[lo].PortalStart + rects[lo].PortalCount <= portal) lo++;
-        while (lo > 0 && rects[lo].PortalStart > portal) lo--;
-        return lo;
     }
 
     void Open(int r, float g, float f, int viaPortal, Vector2 at)
@@ -245,6 +231,32 @@ internal sealed class NavPathfinder
                 }
             }
         }
+    }
+
+    // The corridor A* picks need not hold the straight line (on open ground it staircases through region corners),
+    // so drop every corner whose neighbours see each other along the ground.
+    void Shortcut(List<Vector3> corners)
+    {
+        for (int pass = 0; pass < 3 && corners.Count > 2; pass++)
+        {
+            int w = 1;
+            for (int i = 1; i < corners.Count - 1; i++)
+            {
+                if (Clear(corners[w - 1], corners[i + 1])) continue;
+                corners[w++] = corners[i];
+            }
+            corners[w++] = corners[^1];
+            int removed = corners.Count - w;
+            corners.RemoveRange(w, removed);
+            if (removed == 0) break;
+        }
+    }
+
+    bool Clear(Vector3 a, Vector3 b)
+    {
+        int cell = mesh.CellAt(a);
+        if (cell < 0) return false;
+        return !mesh.Trace(cell, a, b, out _, out int end, out _, out _) && end == mesh.CellAt(b);
     }
 
     static void AddCorner(List<Vector3> corners, Vector3 p)
