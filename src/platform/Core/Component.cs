@@ -1,0 +1,33 @@
+namespace Hollowmere.Platform;
+
+/// <summary>A part of a scene object. Behaviours add lifecycle steps; plain components only hold data.</summary>
+public abstract class Component
+{
+    SceneObject? owner;
+    internal bool destroyRequested;
+    internal bool creationRan;
+
+    /// <summary>The object this component is on.</summary>
+    public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
+
+    public Transform Transform => Object.Transform;
+
+    public string Tag => Object.Tag;
+
+    /// <summary>True once this component or its object was destroyed; it reads as absent from then on.
+    /// Destroying an object marks its components too, so this reads one field (it runs for every step).</summary>
+    public bool IsDestroyed => destroyRequested;
+
+    internal void Attach(SceneObject obj) => owner = obj;
+
+    internal bool HasOwner => owner != null;
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Object.GetComponentInChildren<T>(includeInactive);
+
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.Path} ({GetType().Name})";
+}

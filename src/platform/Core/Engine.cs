@@ -1,0 +1,501 @@
+using System.Reflection;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Runs scenes: builds and starts them, steps physics on a fixed clock, runs frames and routines, and ends
+/// objects. One engine is current at a time; the static facades (<see cref="Time"/>, <see cref="Objects"/>,
+/// <see cref="Scenes"/>) reach it.
+///
+/// A frame, top to bottom: clock, systems' frame start (input), pending first activations, fixed physics steps
+/// (behaviours, then systems, which raise trigger events), pending first activations, frame steps, systems' frame
+/// end, routines, delayed destroys, end of destroyed objects, then a requested scene load.
+/// </summary>
+public sealed class Engine
+{
+    /// <summary>At most this many physics steps run in one frame, so that one slow frame cannot spiral.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    public static Engine? Current { get; private set; }
+
+    readonly BehaviourList frameList = new(physics: false);
+    readonly BehaviourList physicsList = new(physics: true);
+    readonly List<Behaviour> pendingStart = new();
+    readonly List<Behaviour> startBatch = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<(double at, SceneObject? obj, Component? component)> delayedDestroys = new();
+    readonly List<IEngineSystem> systems = new();
+    readonly Dictionary<(object, string), double> lastFailureLog = new();
+    readonly Scene kept;
+    double physicsAccumulator;
+    int pendingLoad = -1;
+    SceneLoad? pendingBackgroundLoad;
+
+    public Engine(ISceneCatalog? catalog = null)
+    {
+        Catalog = catalog;
+        Routines = new RoutineScheduler(this);
+        kept = new Scene("KeptObjects", -1) { engine = this, running = true };
+        ActiveScene = new Scene("Empty", -1) { engine = this, running = true };
+        Time.clock = new Time.Clock();
+        Current = this;
+        Log.Clock = static () => Time.NowPrecise;
+    }
+
+    public ISceneCatalog? Catalog { get; set; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Objects kept across scene loads live here.</summary>
+    public Scene KeptScene => kept;
+
+    public RoutineScheduler Routines { get; }
+
+    public IReadOnlyList<IEngineSystem> Systems => systems;
+
+    /// <summary>Makes this engine the one the static facades reach (tests that run several engines switch).</summary>
+    public void MakeCurrent() => Current = this;
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Number of behaviours with a frame step (for benchmarks and tests).</summary>
+    public int FrameBehaviourCount => frameList.Count;
+
+    // ---- frames -------------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        var clock = Time.clock;
+        clock.unscaledFrameTime = realSeconds;
+        clock.frameTime = realSeconds * clock.scale;
+        clock.now += clock.frameTime;
+        clock.unscaledNow += realSeconds;
+        clock.frameCount++;
+
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrame();
+        FlushStarts();
+
+        physicsAccumulator += clock.frameTime;
+        int steps = 0;
+        while (physicsAccumulator >= clock.fixedStep && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator -= clock.fixedStep;
+            steps++;
+            RunPhysicsStep(clock.fixedStep);
+        }
+        if (steps == MaxPhysicsStepsPerFrame && physicsAccumulator >= clock.fixedStep)
+            physicsAccumulator = 0;
+
+        FlushStarts();
+        RunFrameSteps();
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame();
+        Routines.ResumeDue();
+        RunDelayedDestroys();
+        EndDestroyed();
+        RunPendingLoad();
+    }
+
+    void RunPhysicsStep(float step)
+    {
+        int n = physicsList.Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var b = physicsList[i];
+            if (b == null || b.IsDestroyed) continue;
+            try { b.CallPhysicsStep(); }
+            catch (Exception e) { ReportFailure(b, "physics step", e); }
+        }
+        physicsList.Compact();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].PhysicsStep(step); }
+            catch (Exception e) { ReportFailure(systems[i], "physics step", e); }
+        }
+    }
+
+    void RunFrameSteps()
+    {
+        int n = frameList.Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var b = frameList[i];
+            if (b == null || b.IsDestroyed) continue;
+            try { b.CallFrame(); }
+            catch (Exception e) { ReportFailure(b, "frame step", e); }
+        }
+        frameList.Compact();
+    }
+
+    void FlushStarts()
+    {
+        // Starts can add more pending starts (an OnStart that spawns): run until none are left.
+        while (pendingStart.Count > 0)
+        {
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var b in startBatch)
+            {
+                if (b.started || !b.IsActiveAndEnabled) continue;
+                b.started = true;
+                try { b.CallStart(); }
+                catch (Exception e) { ReportFailure(b, "first activation", e); }
+            }
+            startBatch.Clear();
+        }
+    }
+
+    /// <summary>Logs a failed step with its component, object, scene and stack, at most once a second per failure.</summary>
+    public void ReportFailure(object where, string step, Exception e)
+    {
+        var key = (where, step + e.GetType().FullName + e.Message);
+        var now = Time.clock.unscaledNow;
+        if (lastFailureLog.TryGetValue(key, out var last) && now - last < 1.0) return;
+        lastFailureLog[key] = now;
+        string place = where switch
+        {
+            Component c when c.HasOwner => $"{c.GetType().Name} on {c.Object.Path} in scene {c.Object.Scene?.Name ?? "(none)"}",
+            _ => where.GetType().Name,
+        };
+        Log.Error($"{step} of {place} failed: {e}");
+    }
+
+    // ---- placing, activation -------------------------------------------------------------------------------
+
+    static readonly Dictionary<Type, (bool frame, bool physics)> stepsByType = new();
+
+    static (bool frame, bool physics) StepsOf(Type type)
+    {
+        lock (stepsByType)
+        {
+            if (stepsByType.TryGetValue(type, out var s)) return s;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+            s = (Overrides("OnFrame"), Overrides("OnPhysicsStep"));
+            stepsByType[type] = s;
+            return s;
+        }
+    }
+
+    /// <summary>Puts a detached object tree into <paramref name="scene"/>, starting it if the scene runs.</summary>
+    internal void Place(SceneObject obj, Scene scene, bool asRoot)
+    {
+        SetScene(obj, scene);
+        if (asRoot) scene.roots.Add(obj);
+        if (scene.running) RefreshActivation(obj);
+    }
+
+    static void SetScene(SceneObject obj, Scene scene)
+    {
+        obj.scene = scene;
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) SetScene(t.GetChild(i).Object, scene);
+    }
+
+    internal void OnReparented(SceneObject obj)
+    {
+        var scene = obj.scene;
+        if (scene == null) return;
+        if (obj.Transform.Parent == null) { if (!scene.roots.Contains(obj)) scene.roots.Add(obj); }
+        else scene.roots.Remove(obj);
+        if (scene.running) RefreshActivation(obj);
+    }
+
+    /// <summary>Brings the active-in-hierarchy state of an object tree up to date, running the steps it implies.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        bool parentActive = parent == null ? obj.scene is { running: true } : parent.Object.activeInHierarchy;
+        SetHierarchyActive(obj, parentActive && obj.activeSelf && !obj.torndown);
+    }
+
+    void SetHierarchyActive(SceneObject obj, bool active)
+    {
+        if (obj.activeInHierarchy != active)
+        {
+            obj.activeInHierarchy = active;
+            if (active)
+            {
+                // Creation steps of the whole object first, then enables.
+                var comps = obj.components;
+                for (int i = 0; i < comps.Count; i++) Create(comps[i]);
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b && obj.activeInHierarchy) RefreshBehaviour(b);
+            }
+            else
+            {
+                var comps = obj.components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b) RefreshBehaviour(b);
+            }
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Object;
+            SetHierarchyActive(child, active && child.activeSelf && !child.torndown);
+        }
+    }
+
+    void Create(Component c)
+    {
+        if (c.creationRan) return;
+        c.creationRan = true;
+        if (c is Behaviour b)
+        {
+            try { b.CallCreate(); }
+            catch (Exception e) { ReportFailure(b, "creation step", e); }
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var obj = c.Object;
+        if (!obj.activeInHierarchy) return;
+        Create(c);
+        if (c is Behaviour b) RefreshBehaviour(b);
+    }
+
+    /// <summary>Lists or unlists a behaviour after a change of its enabled flag or its object's activity.</summary>
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        bool shouldRun = b.IsActiveAndEnabled && b.creationRan && !b.Object.torndown;
+        if (shouldRun == b.enabledCalled) return;
+        b.enabledCalled = shouldRun;
+        var (frame, physics) = StepsOf(b.GetType());
+        if (shouldRun)
+        {
+            if (frame) frameList.Add(b);
+            if (physics) physicsList.Add(b);
+            try { b.CallEnabled(); }
+            catch (Exception e) { ReportFailure(b, "enable", e); }
+            if (!b.started) pendingStart.Add(b);
+        }
+        else
+        {
+            frameList.Remove(b);
+            physicsList.Remove(b);
+            try { b.CallDisabled(); }
+            catch (Exception e) { ReportFailure(b, "disable", e); }
+        }
+    }
+
+    // ---- destroying ---------------------------------------------------------------------------------------
+
+    /// <summary>Marks the tree destroyed now (it reads as absent at once); it ends at the end of the frame.</summary>
+    internal void RequestDestroy(SceneObject obj)
+    {
+        if (obj.destroyRequested) return;
+        MarkDestroyed(obj);
+        destroyQueue.Add(obj);
+    }
+
+    static void MarkDestroyed(SceneObject obj)
+    {
+        obj.destroyRequested = true;
+        foreach (var c in obj.components) c.destroyRequested = true;
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).Object);
+    }
+
+    internal void RequestDestroy(Component c)
+    {
+        if (c is Transform) { RequestDestroy(c.Object); return; }
+        if (c.destroyRequested) return;
+        c.destroyRequested = true;
+        componentDestroyQueue.Add(c);
+    }
+
+    internal void RequestDestroyLater(SceneObject? obj, Component? component, float seconds) =>
+        delayedDestroys.Add((Time.NowPrecise + seconds, obj, component));
+
+    void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        var now = Time.NowPrecise;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (at, obj, component) = delayedDestroys[i];
+            if (at > now + 1e-6) continue;
+            delayedDestroys.RemoveAt(i);
+            if (obj != null) RequestDestroy(obj);
+            else if (component != null) RequestDestroy(component);
+        }
+    }
+
+    void EndDestroyed()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            var c = componentDestroyQueue[i];
+            if (!c.HasOwner || c.Object.torndown) continue;
+            EndComponent(c);
+            c.Object.components.Remove(c);
+        }
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var obj = destroyQueue[i];
+            if (obj.torndown) continue;
+            EndTree(obj);
+            var parent = obj.Transform.Parent;
+            if (parent != null) parent.DetachChildForTeardown(obj.Transform);
+            obj.scene?.roots.Remove(obj);
+        }
+        destroyQueue.Clear();
+    }
+
+    void EndTree(SceneObject obj)
+    {
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) EndTree(t.GetChild(i).Object);
+        obj.destroyRequested = true;
+        obj.torndown = true;
+        foreach (var c in obj.components) EndComponent(c);
+        obj.activeInHierarchy = false;
+    }
+
+    void EndComponent(Component c)
+    {
+        c.destroyRequested = true;
+        if (c is not Behaviour b) return;
+        if (b.enabledCalled)
+        {
+            b.enabledCalled = false;
+            frameList.Remove(b);
+            physicsList.Remove(b);
+            try { b.CallDisabled(); }
+            catch (Exception e) { ReportFailure(b, "disable", e); }
+        }
+        Routines.StopAll(b);
+        if (b.creationRan)
+        {
+            try { b.CallDestroyed(); }
+            catch (Exception e) { ReportFailure(b, "destroy", e); }
+        }
+    }
+
+    // ---- scenes -------------------------------------------------------------------------------------------
+
+    /// <summary>Starts a scene built in code or by a test fixture, replacing the active one now.</summary>
+    public void StartScene(Scene scene)
+    {
+        UnloadActive();
+        scene.engine = this;
+        foreach (var root in scene.roots) SetScene(root, scene);
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneBuilt(scene);
+        ActiveScene = scene;
+        scene.running = true;
+        foreach (var root in scene.roots.ToArray()) RefreshActivation(root);
+        FlushStarts();
+        SceneStarted?.Invoke(scene);
+    }
+
+    /// <summary>Raised after a scene's objects are created and started (the preferences commit here).</summary>
+    public event Action<Scene>? SceneStarted;
+
+    void UnloadActive()
+    {
+        var old = ActiveScene;
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(old);
+        foreach (var root in old.roots.ToArray())
+            if (!root.torndown) EndTree(root);
+        old.roots.Clear();
+        old.running = false;
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        delayedDestroys.RemoveAll(d => d.obj?.scene == old || d.component?.Object.scene == old);
+        frameList.Compact();
+        physicsList.Compact();
+        physicsAccumulator = 0;
+    }
+
+    /// <summary>Loads build index <paramref name="index"/> now. False, with nothing changed, for an index outside the list.</summary>
+    public bool LoadNow(int index)
+    {
+        if (Catalog == null || index < 0 || index >= Catalog.Count) return false;
+        var scene = new Scene(Catalog.NameAt(index), index) { engine = this };
+        Catalog.Build(index, scene); // throws ContentException before anything is replaced
+        StartScene(scene);
+        return true;
+    }
+
+    /// <summary>Asks for build index <paramref name="index"/> to replace the active scene at the end of this frame.</summary>
+    internal bool RequestLoad(int index)
+    {
+        if (Catalog == null || index < 0 || index >= Catalog.Count) return false;
+        pendingLoad = index;
+        return true;
+    }
+
+    internal SceneLoad? RequestBackgroundLoad(int index)
+    {
+        if (Catalog == null || index < 0 || index >= Catalog.Count) return null;
+        pendingBackgroundLoad = new SceneLoad(index);
+        return pendingBackgroundLoad;
+    }
+
+    void RunPendingLoad()
+    {
+        var bg = pendingBackgroundLoad;
+        if (bg != null)
+        {
+            // A background load shows progress for a frame before the switch, so a loading screen can draw it.
+            if (bg.Progress < 0.5f) { bg.Progress = 0.5f; }
+            else
+            {
+                pendingBackgroundLoad = null;
+                TryLoad(bg.BuildIndex);
+                bg.Progress = 1f;
+                bg.IsDone = true;
+            }
+        }
+        if (pendingLoad >= 0)
+        {
+            var index = pendingLoad;
+            pendingLoad = -1;
+            TryLoad(index);
+        }
+    }
+
+    void TryLoad(int index)
+    {
+        try { LoadNow(index); }
+        catch (ContentException e) { Log.Error($"scene {index} did not load: {e.Message}"); }
+    }
+
+    internal void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Transform.Parent != null) root = root.Transform.Parent.Object;
+        if (root.scene == kept) return;
+        root.scene?.roots.Remove(root);
+        SetScene(root, kept);
+        kept.roots.Add(root);
+    }
+
+    // ---- finding ------------------------------------------------------------------------------------------
+
+    /// <summary>Visits every live object of the active and kept scenes, depth first.</summary>
+    public void ForEachObject(Action<SceneObject> visit)
+    {
+        foreach (var root in ActiveScene.roots.ToArray()) Visit(root, visit);
+        foreach (var root in kept.roots.ToArray()) Visit(root, visit);
+    }
+
+    static void Visit(SceneObject obj, Action<SceneObject> visit)
+    {
+        if (obj.destroyRequested) return;
+        visit(obj);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Object, visit);
+    }
+}

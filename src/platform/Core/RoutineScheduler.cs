@@ -1,0 +1,108 @@
+namespace Hollowmere.Platform;
+
+/// <summary>Resumes routines between frames on the engine's game clock.</summary>
+public sealed class RoutineScheduler
+{
+    readonly Engine engine;
+    readonly List<Routine> running = new();
+    readonly List<Routine> added = new();
+
+    internal RoutineScheduler(Engine engine) => this.engine = engine;
+
+    public int Count => running.Count + added.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator<Wait> steps)
+    {
+        var routine = new Routine(owner, steps);
+        (owner.routines ??= new()).Add(routine);
+        if (Advance(routine)) added.Add(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (routine.finished) return;
+        routine.finished = true;
+        routine.owner.routines?.Remove(routine);
+        (routine.steps as IDisposable)?.Dispose();
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        var list = owner.routines;
+        if (list == null) return;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var r = list[i];
+            r.finished = true;
+            (r.steps as IDisposable)?.Dispose();
+        }
+        list.Clear();
+    }
+
+    /// <summary>Resumes every routine whose wait is over. Nothing advances while the time scale is 0.</summary>
+    internal void ResumeDue()
+    {
+        if (added.Count > 0)
+        {
+            running.AddRange(added);
+            added.Clear();
+        }
+        if (Time.Scale == 0) return;
+        var now = Time.NowPrecise;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (r.finished) continue;
+            if (r.owner.IsDestroyed) { Stop(r); continue; }
+            if (!IsDue(r, now)) continue;
+            if (!Advance(r)) continue;
+        }
+        running.RemoveAll(static r => r.finished);
+        if (added.Count > 0)
+        {
+            running.AddRange(added);
+            added.Clear();
+        }
+    }
+
+    static bool IsDue(Routine r, double now) => r.waiting.kind switch
+    {
+        // A hair of slack so that waits in float seconds land on the frame the author expects.
+        Wait.Kind.Seconds => now >= r.resumeAt - 1e-6,
+        Wait.Kind.Routine => r.waiting.routine!.finished,
+        _ => true,
+    };
+
+    /// <summary>Runs the routine to its next wait; false once it has ended.</summary>
+    bool Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.steps.MoveNext();
+        }
+        catch (Exception e)
+        {
+            engine.ReportFailure(r.owner, "routine", e);
+            more = false;
+        }
+        if (!more || r.finished)
+        {
+            if (!r.finished) Stop(r);
+            return false;
+        }
+        r.waiting = r.steps.Current;
+        if (r.waiting.kind == Wait.Kind.Seconds) r.resumeAt = Time.NowPrecise + r.waiting.seconds;
+        return true;
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in running) r.finished = true;
+        foreach (var r in added) r.finished = true;
+        running.Clear();
+        added.Clear();
+    }
+}

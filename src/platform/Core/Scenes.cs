@@ -1,0 +1,31 @@
+namespace Hollowmere.Platform;
+
+/// <summary>Scene management: load by build index or name, in place or in the background.</summary>
+public static class Scenes
+{
+    static Engine Engine => Engine.Current ?? throw new InvalidOperationException("no engine is running");
+
+    public static int ActiveIndex => Engine.ActiveScene.BuildIndex;
+
+    public static string ActiveName => Engine.ActiveScene.Name;
+
+    public static int Count => Engine.Catalog?.Count ?? 0;
+
+    /// <summary>Replaces the active scene at the end of this frame. False, loading nothing, outside the build list.</summary>
+    public static bool Load(int buildIndex) => Engine.RequestLoad(buildIndex);
+
+    public static bool Load(string name) => Load(IndexOf(name));
+
+    /// <summary>Loads in the background; null, loading nothing, outside the build list.</summary>
+    public static SceneLoad? LoadInBackground(int buildIndex) => Engine.RequestBackgroundLoad(buildIndex);
+
+    /// <summary>Build index of the scene named <paramref name="name"/>, or -1.</summary>
+    public static int IndexOf(string name)
+    {
+        var catalog = Engine.Catalog;
+        if (catalog == null) return -1;
+        for (int i = 0; i < catalog.Count; i++)
+            if (catalog.NameAt(i) == name) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,123 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// The 32 named layers, which pairs of them collide, and the layer that casts skip by default.
+/// Content sets them in content/layers.yaml; unnamed layers have no name and cannot be named in scenes.
+/// </summary>
+public static class Layers
+{
+    public const int Count = 32;
+
+    static readonly string?[] names = new string?[Count];
+    static readonly uint[] collides = new uint[Count];
+
+    static Layers() => Reset();
+
+    /// <summary>The layer casts ignore unless their mask names it.</summary>
+    public static int IgnoreCastsLayer { get; private set; } = 2;
+
+    /// <summary>Mask of every layer but the one casts ignore.</summary>
+    public static int DefaultCastMask => ~(1 << IgnoreCastsLayer);
+
+    public static void Reset()
+    {
+        Array.Clear(names);
+        names[0] = "Default";
+        names[2] = "IgnoreCasts";
+        IgnoreCastsLayer = 2;
+        for (int i = 0; i < Count; i++) collides[i] = uint.MaxValue;
+    }
+
+    public static string? NameOf(int layer) => (uint)layer < Count ? names[layer] : null;
+
+    /// <summary>The layer's index, or -1 when no layer has that name.</summary>
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < Count; i++)
+            if (names[i] == name) return i;
+        return -1;
+    }
+
+    /// <summary>A mask of the named layers; unknown names throw, naming the name.</summary>
+    public static int Mask(params string[] layerNames)
+    {
+        int mask = 0;
+        foreach (var n in layerNames)
+        {
+            var i = IndexOf(n);
+            if (i < 0) throw new ArgumentException($"no layer is named \"{n}\"");
+            mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    public static bool Collide(int a, int b) => (collides[a] & (1u << b)) != 0;
+
+    public static void SetCollide(int a, int b, bool value)
+    {
+        if (value) { collides[a] |= 1u << b; collides[b] |= 1u << a; }
+        else { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
+    }
+
+    /// <summary>
+    /// Reads a layers file:
+    /// <code>
+    /// layers: { 0: Default, 2: IgnoreCasts, 8: Ground, 9: Player }
+    /// ignoreCasts: IgnoreCasts
+    /// noCollision: [[Player, Triggers]]
+    /// </code>
+    /// Throws <see cref="ContentException"/> naming the file and line of a bad entry.
+    /// </summary>
+    public static void Load(string file)
+    {
+        Reset();
+        var stream = new YamlStream();
+        using (var reader = new StreamReader(file)) stream.Load(reader);
+        if (stream.Documents.Count == 0) return;
+        if (stream.Documents[0].RootNode is not YamlMappingNode root)
+            throw new ContentException($"{file}:1: the layers file must be a mapping");
+        var problems = new List<string>();
+        foreach (var (keyNode, value) in root.Children)
+        {
+            var key = ((YamlScalarNode)keyNode).Value;
+            string Where(YamlNode n) => $"{file}:{n.Start.Line}";
+            switch (key)
+            {
+                case "layers" when value is YamlMappingNode map:
+                    Array.Clear(names);
+                    foreach (var (k, v) in map.Children)
+                    {
+                        if (!int.TryParse(((YamlScalarNode)k).Value, out var index) || (uint)index >= Count)
+                            problems.Add($"{Where(k)}: layer index must be 0..31");
+                        else names[index] = ((YamlScalarNode)v).Value;
+                    }
+                    break;
+                case "ignoreCasts" when value is YamlScalarNode s:
+                    var ic = IndexOf(s.Value ?? "");
+                    if (ic < 0) problems.Add($"{Where(s)}: ignoreCasts names no layer: {s.Value}");
+                    else IgnoreCastsLayer = ic;
+                    break;
+                case "noCollision" when value is YamlSequenceNode seq:
+                    foreach (var pair in seq.Children)
+                    {
+                        if (pair is not YamlSequenceNode p || p.Children.Count != 2)
+                        {
+                            problems.Add($"{Where(pair)}: noCollision entries are pairs of layer names");
+                            continue;
+                        }
+                        var a = IndexOf(((YamlScalarNode)p.Children[0]).Value ?? "");
+                        var b = IndexOf(((YamlScalarNode)p.Children[1]).Value ?? "");
+                        if (a < 0 || b < 0) problems.Add($"{Where(pair)}: noCollision names an unknown layer");
+                        else SetCollide(a, b, false);
+                    }
+                    break;
+                default:
+                    problems.Add($"{Where(keyNode)}: unknown or malformed key \"{key}\" in the layers file");
+                    break;
+            }
+        }
+        if (problems.Count > 0) { Reset(); throw new ContentException(problems); }
+    }
+}

@@ -1,0 +1,155 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Content by path from the resources folder: "Audio\jump" and "Audio/jump" alike, no extension; a folder path
+/// ends with a separator ("Audio\Steps\"). Each kind registers a loader for its file extensions. A missing or
+/// malformed resource is logged once with its path and reads as null. No path can leave the resources folder.
+/// </summary>
+public static class Resources
+{
+    sealed class Loader
+    {
+        public required string Extension;
+        public required Type Kind;
+        public required Func<string, string, object?> Load;
+    }
+
+    static readonly List<Loader> loaders = new();
+    static readonly Dictionary<(string, Type), object?> cache = new();
+    static readonly HashSet<string> reported = new();
+    static string root = Path.GetFullPath("content/resources");
+
+    /// <summary>The resources folder; set by the host at start.</summary>
+    public static string Root
+    {
+        get => root;
+        set
+        {
+            root = Path.GetFullPath(value);
+            lock (cache) { cache.Clear(); reported.Clear(); }
+        }
+    }
+
+    /// <summary>Registers a loader: <paramref name="load"/> gets the full file path and the resource path and
+    /// returns the resource, or throws / returns null for a malformed file. Extensions may be compound (".sound.yaml").</summary>
+    public static void RegisterLoader<T>(string extension, Func<string, string, T?> load) where T : class
+    {
+        lock (cache)
+        {
+            loaders.RemoveAll(l => l.Extension == extension && l.Kind == typeof(T));
+            loaders.Add(new Loader { Extension = extension, Kind = typeof(T), Load = (f, p) => load(f, p) });
+            // Longest extension first so ".sound.yaml" wins over ".yaml".
+            loaders.Sort((a, b) => b.Extension.Length.CompareTo(a.Extension.Length));
+        }
+    }
+
+    /// <summary>The resource of kind T at <paramref name="path"/>, or null (logged once) when missing or malformed.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        var key = Normalize(path);
+        lock (cache)
+        {
+            if (cache.TryGetValue((key, typeof(T)), out var hit)) return hit as T;
+        }
+        var result = LoadUncached<T>(path, key);
+        lock (cache) cache[(key, typeof(T))] = result;
+        return result;
+    }
+
+    static T? LoadUncached<T>(string original, string key) where T : class
+    {
+        if (!TryResolve(key, out var basePath))
+        {
+            ReportOnce(original, $"resource path \"{original}\" leaves the resources folder");
+            return null;
+        }
+        var dir = Path.GetDirectoryName(basePath)!;
+        var name = Path.GetFileName(basePath);
+        if (Directory.Exists(dir))
+        {
+            Loader[] snapshot;
+            lock (cache) snapshot = loaders.ToArray();
+            foreach (var loader in snapshot)
+            {
+                if (!typeof(T).IsAssignableFrom(loader.Kind)) continue;
+                var file = Path.Combine(dir, name + loader.Extension);
+                if (!File.Exists(file)) continue;
+                try
+                {
+                    if (loader.Load(file, key) is T loaded) return loaded;
+                    ReportOnce(original, $"resource \"{original}\" ({file}) could not be read as {typeof(T).Name}");
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    ReportOnce(original, $"resource \"{original}\" ({file}) is malformed: {e.Message}");
+                }
+                return null;
+            }
+        }
+        ReportOnce(original, $"resource \"{original}\" of kind {typeof(T).Name} not found");
+        return null;
+    }
+
+    /// <summary>Every resource of kind T directly in the folder, sorted by file name.</summary>
+    public static void LoadAll<T>(string folder, List<T> into) where T : class
+    {
+        var key = Normalize(folder).TrimEnd('/');
+        if (!TryResolve(key, out var dir) || !Directory.Exists(dir))
+        {
+            ReportOnce(folder, $"resource folder \"{folder}\" not found");
+            return;
+        }
+        Loader[] snapshot;
+        lock (cache) snapshot = loaders.ToArray();
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(dir))
+        {
+            var fileName = Path.GetFileName(file);
+            foreach (var loader in snapshot)
+            {
+                if (!typeof(T).IsAssignableFrom(loader.Kind) || !fileName.EndsWith(loader.Extension, StringComparison.Ordinal)) continue;
+                names.Add(fileName[..^loader.Extension.Length]);
+                break;
+            }
+        }
+        foreach (var name in names)
+        {
+            var item = Load<T>(key.Length == 0 ? name : key + "/" + name);
+            if (item != null) into.Add(item);
+        }
+    }
+
+    /// <summary>The file a resource path names with the given extension, or null outside the folder.</summary>
+    public static string? FileFor(string path, string extension) =>
+        TryResolve(Normalize(path), out var full) ? full + extension : null;
+
+    /// <summary>"Audio\Steps\\x" becomes "Audio/Steps/x".</summary>
+    public static string Normalize(string path)
+    {
+        var p = path.Replace('\\', '/');
+        while (p.Contains("//")) p = p.Replace("//", "/");
+        return p.TrimStart('/');
+    }
+
+    static bool TryResolve(string key, out string full)
+    {
+        full = Path.GetFullPath(Path.Combine(root, key));
+        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full == root || full.StartsWith(rootWithSep, StringComparison.Ordinal) && !Path.IsPathRooted(key);
+    }
+
+    static void ReportOnce(string path, string message)
+    {
+        lock (cache)
+        {
+            if (!reported.Add(path)) return;
+        }
+        Log.Warning(message);
+    }
+
+    /// <summary>Forgets cached resources (a test that rewrites files calls this).</summary>
+    public static void ClearCache()
+    {
+        lock (cache) { cache.Clear(); reported.Clear(); }
+    }
+}

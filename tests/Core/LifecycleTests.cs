@@ -1,0 +1,70 @@
+namespace Hollowmere.Tests.Core;
+
+public class LifecycleTests
+{
+    sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Events = new();
+        public string label = "";
+        protected override void OnCreate() => Events.Add("create " + label);
+        protected override void OnStart() => Events.Add("start " + label);
+        protected override void OnEnabled() => Events.Add("enable " + label);
+        protected override void OnDisabled() => Events.Add("disable " + label);
+        protected override void OnFrame() => Events.Add("frame " + label);
+        protected override void OnDestroyed() => Events.Add("destroyed " + label);
+    }
+
+    static (Engine, Scene) NewScene(params string[] labels)
+    {
+        Recorder.Events.Clear();
+        var engine = new Engine();
+        var scene = new Scene("test", -1);
+        foreach (var l in labels)
+        {
+            var o = new SceneObject(l);
+            o.AddComponent<Recorder>().label = l;
+            scene.roots.Add(o);
+        }
+        return (engine, scene);
+    }
+
+    [Fact]
+    public void Every_creation_step_runs_before_any_first_activation_and_starts_before_frames()
+    {
+        var (engine, scene) = NewScene("a", "b");
+        engine.StartScene(scene);
+        engine.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "create a", "enable a", "create b", "enable b", "start a", "start b", "frame a", "frame b" }, Recorder.Events);
+    }
+
+    [Fact]
+    public void Inactive_object_is_created_when_it_first_becomes_active()
+    {
+        var (engine, scene) = NewScene("a");
+        scene.roots[0].SetActive(false);
+        engine.StartScene(scene);
+        engine.RunFrame(1 / 60f);
+        Assert.Empty(Recorder.Events);
+        scene.roots[0].SetActive(true);
+        Assert.Equal(new[] { "create a", "enable a" }, Recorder.Events);
+        engine.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "create a", "enable a", "start a", "frame a" }, Recorder.Events);
+    }
+
+    [Fact]
+    public void Destroyed_object_reads_absent_at_once_and_ends_at_frame_end()
+    {
+        var (engine, scene) = NewScene("a");
+        engine.StartScene(scene);
+        var obj = scene.roots[0];
+        var rec = obj.GetComponent<Recorder>();
+        Objects.Destroy(obj);
+        Assert.False(obj.IsAlive());
+        Assert.False(rec.IsAlive());
+        Assert.DoesNotContain("destroyed a", Recorder.Events);
+        engine.RunFrame(1 / 60f);
+        Assert.DoesNotContain("frame a", Recorder.Events);
+        Assert.Equal(new[] { "disable a", "destroyed a" }, Recorder.Events.Skip(3));
+        Assert.Empty(scene.RootObjects);
+    }
+}
