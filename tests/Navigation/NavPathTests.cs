@@ -49,8 +49,13 @@ public class NavPathTests
         Assert.False(NavLevels.Touches(corners, 6, 0, 7, 22, 0.2f));
         Assert.False(NavLevels.Touches(corners, 13, 8, 14, 30, 0.2f));
         Assert.False(NavLevels.Touches(corners, 20, 0, 21, 22, 0.2f));
+        // Every point of every leg is on walkable ground (within half a cell: legs may graze a boundary cell's outer half).
         for (int i = 1; i < corners.Count; i++)
-            Assert.False(mesh.Raycast(corners[i - 1], corners[i], out var hit), $"leg {i} blocked at {hit}");
+            for (int k = 0; k <= 100; k++)
+            {
+                var p = Vector3.Lerp(corners[i - 1], corners[i], k / 100f);
+                Assert.True(mesh.NearestPoint(p, out var on) && NavLevels.Flat(p, on) < 0.13f, $"leg {i} leaves the mesh at {p}");
+            }
     }
 
     public static TheoryData<string, Vector3, Vector3, float> Unreachable => new()

@@ -25,12 +25,22 @@ public sealed class NavMesh
     internal readonly int[] CellComponent;
     internal readonly NavRect[] Rects;
     internal readonly NavPortal[] Portals;
+    /// <summary>Landmarks for the search's distance estimate: walking distance from each landmark to each cell
+    /// (cell * LandmarkCount + l, in LandmarkUnit steps, ushort.MaxValue where unreachable), and per portal the
+    /// least and greatest of it over the cells entered through it, metres ((portal * LandmarkCount + l) * 2, +1).</summary>
+    internal readonly int LandmarkCount;
+    internal readonly ushort[] CellLandmark;
+    internal readonly float[] PortalLandmark;
+    internal readonly float LandmarkUnit;
 
     NavPathfinder? pathfinder;
 
     internal NavMesh(NavSettings settings, float originX, float originZ, int width, int depth, int[] columnStart,
-        float[] cellY, int[] cellColumn, int[] links, int[] cellRect, int[] cellComponent, NavRect[] rects, NavPortal[] portals)
+        float[] cellY, int[] cellColumn, int[] links, int[] cellRect, int[] cellComponent, NavRect[] rects, NavPortal[] portals,
+        int landmarkCount, ushort[] cellLandmark, float[] portalLandmark)
     {
+        LandmarkCount = landmarkCount; CellLandmark = cellLandmark; PortalLandmark = portalLandmark;
+        LandmarkUnit = settings.cellSize * 0.2f;
         Settings = settings;
         OriginX = originX; OriginZ = originZ; CellSize = settings.cellSize;
         Width = width; Depth = depth;
@@ -40,7 +50,8 @@ public sealed class NavMesh
 
     internal static NavMesh CreateEmpty(NavSettings settings) =>
         new(settings, 0, 0, 1, 1, new int[2], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(),
-            Array.Empty<int>(), Array.Empty<int>(), Array.Empty<NavRect>(), Array.Empty<NavPortal>());
+            Array.Empty<int>(), Array.Empty<int>(), Array.Empty<NavRect>(), Array.Empty<NavPortal>(),
+            0, Array.Empty<ushort>(), Array.Empty<float>());
 
     /// <summary>An empty mesh: every query fails, agents stand still.</summary>
     public static NavMesh Empty(NavSettings? settings = null) => CreateEmpty((settings ?? new NavSettings()).Clone());
@@ -100,6 +111,7 @@ public sealed class NavMesh
         float outside = edgeX * edgeX + edgeZ * edgeZ;
         int best = -1;
         float bestD = float.MaxValue;
+        float inside = CellSize * 0.9999f; // the far edge belongs to the next column
         int maxRing = Math.Max(Math.Max(px + 1, Width - px), Math.Max(pz + 1, Depth - pz));
         for (int r = 0; r <= maxRing; r++)
         {
@@ -121,8 +133,8 @@ public sealed class NavMesh
                         // Within the cell's square, but no nearer an unlinked side than the cell's centre: the
                         // erosion only vouches for centres.
                         int l = i * 4;
-                        float qx = Math.Clamp(p.X, Links[l + 2] >= 0 ? sx0 : sx0 + half, Links[l] >= 0 ? sx0 + CellSize : sx0 + half);
-                        float qz = Math.Clamp(p.Z, Links[l + 3] >= 0 ? sz0 : sz0 + half, Links[l + 1] >= 0 ? sz0 + CellSize : sz0 + half);
+                        float qx = Math.Clamp(p.X, Links[l + 2] >= 0 ? sx0 : sx0 + half, Links[l] >= 0 ? sx0 + inside : sx0 + half);
+                        float qz = Math.Clamp(p.Z, Links[l + 3] >= 0 ? sz0 : sz0 + half, Links[l + 1] >= 0 ? sz0 + inside : sz0 + half);
                         float dx = qx - p.X, dy = CellY[i] - p.Y, dz = qz - p.Z;
                         float d = dx * dx + dy * dy + dz * dz;
                         if (d < bestD) { bestD = d; best = i; onMesh = new Vector3(qx, CellY[i], qz); }
@@ -200,6 +212,9 @@ public sealed class NavMesh
         pathfinder ??= new NavPathfinder(this);
         return pathfinder.FindPath(from, to, corners);
     }
+
+    /// <summary>Regions the last path query expanded (for benchmarks).</summary>
+    internal int LastExpanded => pathfinder?.Expanded ?? 0;
 
     /// <summary>
     /// Moves from a cell toward a point along the ground, sliding along whatever blocks. Returns the cell reached;

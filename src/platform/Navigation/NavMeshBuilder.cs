@@ -10,7 +10,7 @@ namespace Hollowmere.Platform;
 internal static class NavMeshBuilder
 {
     /// <summary>Largest region side, in cells; bigger regions make region-to-region path costs coarse.</summary>
-    internal const int MaxRegionSide = 24;
+    internal const int MaxRegionSide = 32;
     /// <summary>Largest grid, in columns, that a bake accepts.</summary>
     internal const long MaxColumns = 64L * 1024 * 1024;
 
@@ -100,11 +100,120 @@ internal static class NavMeshBuilder
         var component = Components(links, cellY.Length);
         var cellRect = new int[cellY.Length];
         var rects = Regions(width, columnStart, col, links, component, cellRect);
-        var portals = Portals(rects, links, cellRect, cellY, ox, oz, cs);
-        return new NavMesh(settings, ox, oz, width, depth, columnStart, cellY, col, links, cellRect, component, rects, portals);
+        var portalCellList = new List<int>();
+        var portalCellStart = new List<int>();
+        var portals = Portals(rects, links, cellRect, cellY, ox, oz, cs, portalCellList, portalCellStart);
+        portalCellStart.Add(portalCellList.Count);
+        Landmarks(links, component, portals, portalCellStart.ToArray(), portalCellList.ToArray(),
+            out int landmarks, out var cellDist, out var portalRange, cs * 0.2f);
+        return new NavMesh(settings, ox, oz, width, depth, columnStart, cellY, col, links, cellRect, component, rects, portals,
+            landmarks, cellDist, portalRange);
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Landmarks per mesh for the search's distance estimate.</summary>
+    internal const int LandmarkCount = 8;
+
+    // Landmarks spread over the largest connected part, each the cell farthest (walking) from those chosen before.
+    // The walking distance from a point to the goal is at least |d(L, goal) - d(L, point)| for each landmark L,
+    // which guides the search through doorways far better than the straight line does.
+    static void Landmarks(int[] links, int[] component, NavPortal[] portals, int[] portalCells, int[] portalCellList,
+        out int count, out ushort[] cellDist, out float[] portalRange, float unit)
+    {
+        int n = component.Length;
+        count = 0;
+        cellDist = Array.Empty<ushort>();
+        portalRange = Array.Empty<float>();
+        if (n == 0) return;
+        var sizes = new Dictionary<int, int>();
+        foreach (var c in component) sizes[c] = sizes.GetValueOrDefault(c) + 1;
+        int largest = 0, best = -1;
+        foreach (var (c, size) in sizes) if (size > best) { best = size; largest = c; }
+        if (best < 64) return;
+        int seed = Array.IndexOf(component, largest);
+
+        count = LandmarkCount;
+        cellDist = new ushort[n * count];
+        portalRange = new float[portals.Length * count * 2];
+        var dist = new int[n];
+        var nearest = new int[n];
+        Array.Fill(nearest, int.MaxValue);
+        var buckets = new List<int>[8];
+        for (int i = 0; i < 8; i++) buckets[i] = new List<int>();
+        Walk(seed, links, dist, buckets);
+        int landmark = Farthest(dist);
+        for (int l = 0; l < count; l++)
+        {
+            Walk(landmark, links, dist, buckets);
+            for (int i = 0; i < n; i++)
+            {
+                int d = dist[i];
+                cellDist[i * count + l] = d >= ushort.MaxValue ? ushort.MaxValue : (ushort)d;
+                if (d < nearest[i]) nearest[i] = d;
+            }
+            for (int p = 0; p < portals.Length; p++)
+            {
+                float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+                for (int k = portalCells[p]; k < portalCells[p + 1]; k++)
+                {
+                    int d = dist[portalCellList[k]];
+                    if (d == int.MaxValue) { lo = float.PositiveInfinity; hi = float.PositiveInfinity; break; }
+                    lo = MathF.Min(lo, d * unit); hi = MathF.Max(hi, d * unit);
+                }
+                portalRange[(p * count + l) * 2] = lo;
+                portalRange[(p * count + l) * 2 + 1] = hi;
+            }
+            landmark = Farthest(nearest);
+        }
+    }
+
+    static int Farthest(int[] dist)
+    {
+        int best = 0;
+        for (int i = 1; i < dist.Length; i++)
+            if (dist[i] != int.MaxValue && (dist[best] == int.MaxValue || dist[i] > dist[best])) best = i;
+        return best;
+    }
+
+    // Walking distance over the cell links from one cell to all, 5 per straight step and 7 per diagonal (both
+    // ways round the corner open), with a bucket queue: edge costs are small integers.
+    static void Walk(int from, int[] links, int[] dist, List<int>[] buckets)
+    {
+        Array.Fill(dist, int.MaxValue);
+        foreach (var b in buckets) b.Clear();
+        dist[from] = 0;
+        buckets[0].Add(from);
+        int pending = 1;
+        for (int cur = 0; pending > 0; cur++)
+        {
+            var bucket = buckets[cur & 7];
+            for (int k = 0; k < bucket.Count; k++)
+            {
+                int c = bucket[k];
+                pending--;
+                if (dist[c] != cur) continue;
+                for (int d = 0; d < 4; d++)
+                {
+                    int a = links[c * 4 + d];
+                    if (a < 0) continue;
+                    Relax(a, cur + 5, dist, buckets, ref pending);
+                    int diag = links[a * 4 + ((d + 1) & 3)];
+                    int b = links[c * 4 + ((d + 1) & 3)];
+                    if (diag >= 0 && b >= 0 && links[b * 4 + d] == diag) Relax(diag, cur + 7, dist, buckets, ref pending);
+                }
+            }
+            bucket.Clear();
+        }
+    }
+
+    static void Relax(int cell, int d, int[] dist, List<int>[] buckets, ref int pending)
+    {
+        if (d >= dist[cell]) return;
+        dist[cell] = d;
+        buckets[d & 7].Add(cell);
+        pending++;
+    }
 
     static int[] Link(int width, int depth, int[] columnStart, float[] y, float[] ceil, int[] col, NavSettings s)
     {
@@ -299,7 +408,8 @@ internal static class NavMeshBuilder
         return rects.ToArray();
     }
 
-    static NavPortal[] Portals(NavRect[] rects, int[] links, int[] cellRect, float[] y, float ox, float oz, float cs)
+    static NavPortal[] Portals(NavRect[] rects, int[] links, int[] cellRect, float[] y, float ox, float oz, float cs,
+        List<int> cellList, List<int> cellStart)
     {
         var portals = new List<NavPortal>();
         for (int r = 0; r < rects.Length; r++)
@@ -309,10 +419,10 @@ internal static class NavMeshBuilder
             int corner00 = rect.Seed;
             int corner10 = Walk(links, corner00, 0, rect.X1 - rect.X0);
             int corner01 = Walk(links, corner00, 1, rect.Z1 - rect.Z0);
-            SidePortals(portals, links, cellRect, y, corner10, 1, rect.Z1 - rect.Z0 + 1, 0, ox + (rect.X1 + 1) * cs, oz + (rect.Z0 + 0.5f) * cs, cs);
-            SidePortals(portals, links, cellRect, y, corner00, 1, rect.Z1 - rect.Z0 + 1, 2, ox + rect.X0 * cs, oz + (rect.Z0 + 0.5f) * cs, cs);
-            SidePortals(portals, links, cellRect, y, corner01, 0, rect.X1 - rect.X0 + 1, 1, oz + (rect.Z1 + 1) * cs, ox + (rect.X0 + 0.5f) * cs, cs);
-            SidePortals(portals, links, cellRect, y, corner00, 0, rect.X1 - rect.X0 + 1, 3, oz + rect.Z0 * cs, ox + (rect.X0 + 0.5f) * cs, cs);
+            SidePortals(portals, cellList, cellStart, links, cellRect, y, corner10, 1, rect.Z1 - rect.Z0 + 1, 0, ox + (rect.X1 + 1) * cs, oz + (rect.Z0 + 0.5f) * cs, cs);
+            SidePortals(portals, cellList, cellStart, links, cellRect, y, corner00, 1, rect.Z1 - rect.Z0 + 1, 2, ox + rect.X0 * cs, oz + (rect.Z0 + 0.5f) * cs, cs);
+            SidePortals(portals, cellList, cellStart, links, cellRect, y, corner01, 0, rect.X1 - rect.X0 + 1, 1, oz + (rect.Z1 + 1) * cs, ox + (rect.X0 + 0.5f) * cs, cs);
+            SidePortals(portals, cellList, cellStart, links, cellRect, y, corner00, 0, rect.X1 - rect.X0 + 1, 3, oz + rect.Z0 * cs, ox + (rect.X0 + 0.5f) * cs, cs);
             rect.PortalCount = portals.Count - rect.PortalStart;
         }
         return portals.ToArray();
@@ -326,34 +436,48 @@ internal static class NavMeshBuilder
 
     // One side of a region: walk its border cells along `along`, grouping runs that cross into the same neighbour.
     // `edge` is the border line's coordinate (x for sides 0/2, z for 1/3); `first` is the first cell centre along it.
-    static void SidePortals(List<NavPortal> portals, int[] links, int[] cellRect, float[] y, int start, int along, int count,
-        int side, float edge, float first, float cs)
+    // A portal spans its end cells' centres where an obstacle is next to it (the erosion vouches for centres only)
+    // and reaches the cell edge where the ground goes on, so straight lines across open ground pass region corners.
+    static void SidePortals(List<NavPortal> portals, List<int> cellList, List<int> cellStart, int[] links, int[] cellRect,
+        float[] y, int start, int along, int count, int side, float edge, float first, float cs)
     {
-        int runStart = -1, runTarget = -1;
-        float runYa = 0, runYb = 0;
+        Span<int> inside = stackalloc int[count];
+        Span<int> across = stackalloc int[count];
         int cell = start;
-        for (int i = 0; i <= count; i++)
+        for (int i = 0; i < count; i++)
         {
-            int target = -1;
-            float yHere = 0;
-            if (i < count)
-            {
-                int n = links[cell * 4 + side];
-                if (n >= 0)
-                {
-                    target = cellRect[n];
-                    yHere = (y[cell] + y[n]) * 0.5f;
-                }
-            }
-            if (target != runTarget || i == count)
-            {
-                if (runTarget >= 0)
-                    portals.Add(MakePortal(cellRect[start], runTarget, side, edge, first + runStart * cs, first + (i - 1) * cs, runYa, runYb));
-                runTarget = target; runStart = i; runYa = yHere;
-            }
-            runYb = yHere;
+            inside[i] = cell;
+            across[i] = links[cell * 4 + side];
             if (i + 1 < count) cell = links[cell * 4 + along];
         }
+        int back = (along + 2) & 3;
+        for (int i = 0; i < count;)
+        {
+            if (across[i] < 0) { i++; continue; }
+            int target = cellRect[across[i]];
+            int j = i;
+            while (j + 1 < count && across[j + 1] >= 0 && cellRect[across[j + 1]] == target) j++;
+            bool openBefore = i > 0 ? across[i - 1] >= 0 : OpenBeyond(links, inside[i], across[i], back);
+            bool openAfter = j + 1 < count ? across[j + 1] >= 0 : OpenBeyond(links, inside[j], across[j], along);
+            float a = first + i * cs - (openBefore ? cs * 0.5f : 0);
+            float b = first + j * cs + (openAfter ? cs * 0.5f : 0);
+            portals.Add(MakePortal(cellRect[start], target, side, edge, a, b,
+                (y[inside[i]] + y[across[i]]) * 0.5f, (y[inside[j]] + y[across[j]]) * 0.5f));
+            // The cells entered through it, for the landmark estimate.
+            cellStart.Add(cellList.Count);
+            for (int k = i; k <= j; k++) cellList.Add(across[k]);
+            i = j + 1;
+        }
+    }
+
+    // Past the end of a border, the ground goes on on both sides of it and the two cells there are linked.
+    static bool OpenBeyond(int[] links, int inside, int across, int dir)
+    {
+        int a = links[inside * 4 + dir], b = links[across * 4 + dir];
+        if (a < 0 || b < 0) return false;
+        for (int d = 0; d < 4; d++)
+            if (links[a * 4 + d] == b) return true;
+        return false;
     }
 
     static NavPortal MakePortal(int from, int to, int side, float edge, float a, float b, float ya, float yb)
