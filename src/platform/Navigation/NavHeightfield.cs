@@ -18,6 +18,8 @@ internal sealed class NavHeightfield
     public readonly int[] Head;          // first (lowest) span per column, -1 for none
     public float[] Min = new float[1024], Max = new float[1024], Surface = new float[1024];
     public bool[] Walkable = new bool[1024];
+    // The top's surface height was read inside its triangle, not extrapolated from the triangle's plane.
+    public bool[] Covers = new bool[1024];
     public int[] Next = new int[1024];
     int used, free = -1;
 
@@ -68,12 +70,14 @@ internal sealed class NavHeightfield
                 for (int i = 1; i < cn; i++) { lo = MathF.Min(lo, cell[i].Y); hi = MathF.Max(hi, cell[i].Y); }
                 // Standing height is the surface at the column centre, so ramps do not read a cell's uphill edge.
                 float surface = hi;
+                bool covers = false;
                 if (MathF.Abs(n.Y) > 1e-4f)
                 {
                     float px = cx0 + CellSize * 0.5f, pz = cz0 + CellSize * 0.5f;
                     surface = Math.Clamp(t.A.Y - (n.X * (px - t.A.X) + n.Z * (pz - t.A.Z)) / n.Y, lo, hi);
+                    covers = Contains(cell[..cn], px, pz);
                 }
-                AddSpan(x + z * Width, lo, hi, surface, walkableTop);
+                AddSpan(x + z * Width, lo, hi, surface, walkableTop, covers);
             }
         }
     }
@@ -89,6 +93,24 @@ internal sealed class NavHeightfield
             if (MathF.Abs(a - line) < 1e-4f)
                 first = last = inward < 0 ? (int)line - 1 : (int)line;
         }
+    }
+
+    // Whether a convex polygon (either winding, seen from above) holds the point.
+    static bool Contains(ReadOnlySpan<Vector3> poly, float x, float z)
+    {
+        if (poly.Length < 3) return false;
+        int sign = 0;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Length];
+            float cross = (b.X - a.X) * (z - a.Z) - (b.Z - a.Z) * (x - a.X);
+            if (MathF.Abs(cross) < 1e-9f) continue;
+            int s = cross > 0 ? 1 : -1;
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
     }
 
     // Sutherland-Hodgman against one axis-aligned plane; boundary points are kept so triangles lying on a
@@ -114,7 +136,7 @@ internal sealed class NavHeightfield
         return n;
     }
 
-    public void AddSpan(int column, float lo, float hi, float surface, bool walkable)
+    public void AddSpan(int column, float lo, float hi, float surface, bool walkable, bool covers = false)
     {
         int prev = -1, cur = Head[column];
         while (cur != -1)
@@ -124,12 +146,16 @@ internal sealed class NavHeightfield
             // Overlap: fold cur into the new span.
             if (Max[cur] > hi + SameTop)
             {
-                hi = Max[cur]; surface = Surface[cur]; walkable = Walkable[cur];
+                hi = Max[cur]; surface = Surface[cur]; walkable = Walkable[cur]; covers = Covers[cur];
             }
             else if (MathF.Abs(Max[cur] - hi) <= SameTop)
             {
-                if (Walkable[cur] && !walkable) surface = Surface[cur];
-                else if (Walkable[cur] == walkable) surface = MathF.Max(surface, Surface[cur]);
+                // One surface from several faces: walkable when any is; its height from the face that lies over
+                // the column centre, walkable faces first.
+                bool takeCur = Walkable[cur] != walkable ? Walkable[cur]
+                    : Covers[cur] != covers ? Covers[cur]
+                    : Surface[cur] > surface;
+                if (takeCur) { surface = Surface[cur]; covers = Covers[cur]; }
                 walkable |= Walkable[cur];
                 hi = MathF.Max(hi, Max[cur]);
             }
@@ -139,7 +165,7 @@ internal sealed class NavHeightfield
             cur = next;
         }
         int s = Allocate();
-        Min[s] = lo; Max[s] = hi; Surface[s] = surface; Walkable[s] = walkable; Next[s] = cur;
+        Min[s] = lo; Max[s] = hi; Surface[s] = surface; Walkable[s] = walkable; Covers[s] = covers; Next[s] = cur;
         if (prev == -1) Head[column] = s; else Next[prev] = s;
     }
 
@@ -150,7 +176,7 @@ internal sealed class NavHeightfield
         {
             int size = used * 2;
             Array.Resize(ref Min, size); Array.Resize(ref Max, size); Array.Resize(ref Surface, size);
-            Array.Resize(ref Walkable, size); Array.Resize(ref Next, size);
+            Array.Resize(ref Walkable, size); Array.Resize(ref Covers, size); Array.Resize(ref Next, size);
         }
         return used++;
     }
