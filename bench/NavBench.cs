@@ -44,6 +44,13 @@ public static class NavBench
         for (int i = 0; i < bakes; i++) mesh = NavMesh.Bake(level, settings);
         double bakeMs = sw.Elapsed.TotalMilliseconds / bakes;
 
+        var folder = Directory.CreateTempSubdirectory("hollowmere-navbench-").FullName;
+        NavMeshCache.BakeOrLoad(level.Triangles, settings, folder);
+        sw.Restart();
+        for (int i = 0; i < bakes; i++) NavMeshCache.BakeOrLoad(level.Triangles, settings, folder);
+        double loadMs = sw.Elapsed.TotalMilliseconds / bakes;
+        Directory.Delete(folder, recursive: true);
+
         // Endpoints on opposite sides of the level, so each path crosses the walls and crates.
         var random = new Random(11);
         const int pairs = 500;
@@ -73,6 +80,7 @@ public static class NavBench
         int queries = rounds * pairs;
 
         Console.WriteLine($"nav_bake_ms {bakeMs:F1} ms");
+        Console.WriteLine($"nav_cache_load_ms {loadMs:F1} ms");
         Console.WriteLine($"nav_path_us {sw.Elapsed.TotalMilliseconds * 1000 / queries:F1} us");
         Console.WriteLine($"nav_path_alloc_bytes {allocated / queries} B");
         Console.WriteLine($"nav_path_expanded {(double)expanded / queries:F0} regions");

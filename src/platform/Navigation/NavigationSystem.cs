@@ -15,6 +15,9 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>What scenes are baked with.</summary>
     public NavSettings settings = new();
 
+    /// <summary>Folder where baked meshes are kept between runs (the data folder); null bakes every time.</summary>
+    public string? cacheFolder;
+
     /// <summary>
     /// Fills the bake input from a scene that was just built: static colliders on walkable layers as walkable
     /// triangles, other static colliders as blocking ones. Null leaves every scene without a navmesh.
@@ -48,7 +51,7 @@ public sealed class NavigationSystem : IEngineSystem
     public NavMesh Bake(IReadOnlyList<NavTriangle> triangles)
     {
         NavMesh mesh;
-        try { mesh = NavMesh.Bake(triangles, settings); }
+        try { mesh = cacheFolder != null ? NavMeshCache.BakeOrLoad(triangles, settings, cacheFolder) : NavMesh.Bake(triangles, settings); }
         catch (ArgumentException e)
         {
             Log.Error(e.Message);
