@@ -10,7 +10,7 @@ namespace Hollowmere.Platform;
 internal static class NavMeshBuilder
 {
     /// <summary>Largest region side, in cells; bigger regions make region-to-region path costs coarse.</summary>
-    internal const int MaxRegionSide = 32;
+    internal const int MaxRegionSide = 48;
     /// <summary>Largest grid, in columns, that a bake accepts.</summary>
     internal const long MaxColumns = 64L * 1024 * 1024;
 
