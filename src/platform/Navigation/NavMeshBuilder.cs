@@ -350,8 +350,8 @@ internal static class NavMeshBuilder
         return component;
     }
 
-    // Greedy regions: from the first free cell in scan order, widen by a column and deepen by a row in turn
-    // while every new cell is free and linked to its neighbours in the block.
+    // Greedy regions: from a free seed cell, widen by a column and deepen by a row in turn while every new cell
+    // is free and linked to its neighbours in the block.
     static NavRect[] Regions(int width, int[] columnStart, int[] col, int[] links, int[] component, int[] cellRect)
     {
         Array.Fill(cellRect, -1);
@@ -359,8 +359,24 @@ internal static class NavMeshBuilder
         const int M = MaxRegionSide;
         var block = new int[M * M];
         Span<int> fresh = stackalloc int[M];
-        for (int seed = 0; seed < col.Length; seed++)
+        // Seeds in order of the largest linked square that starts at them, so open ground is taken in big
+        // blocks before the clutter around obstacles is cut up.
+        int cells = col.Length;
+        var square = new int[cells];
+        for (int i = cells - 1; i >= 0; i--)
         {
+            int a = links[i * 4 + 0], b = links[i * 4 + 1];
+            int d = a >= 0 && b >= 0 && links[a * 4 + 1] >= 0 && links[a * 4 + 1] == links[b * 4 + 0] ? links[a * 4 + 1] : -1;
+            square[i] = d < 0 ? 1 : Math.Min(M, 1 + Math.Min(square[d], Math.Min(square[a], square[b])));
+        }
+        var order = new int[cells];
+        var counts = new int[M + 2];
+        for (int i = 0; i < cells; i++) counts[M - square[i] + 1]++;
+        for (int k = 1; k < counts.Length; k++) counts[k] += counts[k - 1];
+        for (int i = 0; i < cells; i++) order[counts[M - square[i]]++] = i;
+        for (int o = 0; o < cells; o++)
+        {
+            int seed = order[o];
             if (cellRect[seed] >= 0) continue;
             int w = 1, h = 1;
             block[0] = seed;

@@ -12,9 +12,9 @@ namespace Hollowmere.Platform;
 internal sealed class NavPathfinder
 {
     readonly NavMesh mesh;
-    // Entry-point costs run about a tenth above the walking distance (each leg bends at a portal), so the
-    // estimate is scaled up to match; paths stay within about 2% of the shortest and the search expands about
-    // half the regions it would at 1.
+    // Entry-point costs run somewhat above the walking distance (legs bend at portals), so the estimate is scaled
+    // up to match: on the benchmark level the search expands less than half the regions it would at 1, and the
+    // pulled paths come out no longer.
     const float EstimateWeight = 1.3f;
 
     // Per region search state, valid when Stamp == search. A region once expanded is settled for the query.
@@ -103,6 +103,15 @@ internal sealed class NavPathfinder
             node.HeapIndex = Settled;
             var at = node.Entry;
             float g = node.Cost;
+            int via = node.ParentPortal;
+            Vector2 anchor = default;
+            float anchorCost = 0;
+            if (via >= 0)
+            {
+                ref readonly var parent = ref nodes[portals[via].From];
+                anchor = parent.Entry;
+                anchorCost = parent.Cost;
+            }
             ref readonly var rect = ref rects[r];
             int end = rect.PortalStart + rect.PortalCount;
             for (int p = rect.PortalStart; p < end; p++)
@@ -130,6 +139,27 @@ internal sealed class NavPathfinder
                     e = new Vector2(Math.Clamp(x, portal.A.X, portal.B.X), z);
                 }
                 float ng = g + Vector2.Distance(at, e);
+                // Straight from where the parent was entered, when that line passes the portal into this region:
+                // it takes out the bend at this region's entry, so costs stay near the walking distance.
+                if (via >= 0)
+                {
+                    ref readonly var back = ref portals[via];
+                    float t;
+                    if (back.Side is 0 or 2)
+                    {
+                        float dx = e.X - anchor.X;
+                        t = MathF.Abs(dx) > 1e-6f ? (back.A.X - anchor.X) / dx : -1;
+                        float z = anchor.Y + (e.Y - anchor.Y) * t;
+                        if (t >= 0 && t <= 1 && z >= back.A.Z && z <= back.B.Z) ng = MathF.Min(ng, anchorCost + Vector2.Distance(anchor, e));
+                    }
+                    else
+                    {
+                        float dz = e.Y - anchor.Y;
+                        t = MathF.Abs(dz) > 1e-6f ? (back.A.Z - anchor.Y) / dz : -1;
+                        float x = anchor.X + (e.X - anchor.X) * t;
+                        if (t >= 0 && t <= 1 && x >= back.A.X && x <= back.B.X) ng = MathF.Min(ng, anchorCost + Vector2.Distance(anchor, e));
+                    }
+                }
                 if (known && ng >= target.Cost) continue;
                 float h = Vector2.Distance(e, goal);
                 if (next == goalRect) { ng += h; h = 0; }
