@@ -32,8 +32,45 @@ public class NavAgentTests
         world.Run(0.1f);
         Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.01f);
         Assert.False(agent.HasPath);
-        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.True(agent.RemainingDistance < 0.01f);
         Assert.True(agent.Velocity.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void Agent_halts_at_the_stopping_distance_and_reads_it_as_the_distance_left()
+    {
+        var world = new NavWorld(NavLevels.Floor());
+        var agent = world.Agent(new Vector3(2, 0, 10));
+        agent.stoppingDistance = 2f;
+        agent.SetDestination(new Vector3(18, 0, 10));
+
+        world.Run(8f);
+
+        Assert.Equal(16f, agent.Transform.Position.X, 1);
+        Assert.False(agent.HasPath);
+        Assert.Equal(2f, agent.RemainingDistance, 1);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Fact]
+    public void Agent_walks_up_a_ramp_on_its_surface()
+    {
+        // 20 degree ramp 8 m long onto a 2.9 m platform.
+        float tan = MathF.Tan(20f * MathF.PI / 180f), top = 8 * tan;
+        var level = NavLevels.Floor(30).Ramp(5, 5, 8, 4, top).AddBox(new Vector3(13, 0, 5), new Vector3(18, top, 9), walkable: true);
+        var world = new NavWorld(level);
+        var agent = world.Agent(new Vector3(2, 0, 7));
+        agent.SetDestination(new Vector3(16, top, 7));
+
+        bool arrived = world.RunUntil(() =>
+        {
+            var p = agent.Transform.Position;
+            float ground = p.X <= 5 ? 0 : p.X >= 13 ? top : (p.X - 5) * tan;
+            Assert.True(MathF.Abs(p.Y - ground) < 0.08f, $"at {p}, ground {ground}");
+            return Vector3.Distance(p, new Vector3(16, top, 7)) < 0.05f;
+        }, maxSeconds: 10);
+
+        Assert.True(arrived, $"agent at {agent.Transform.Position}");
     }
 
     [Fact]

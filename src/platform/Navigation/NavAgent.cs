@@ -33,6 +33,7 @@ public sealed class NavAgent : Behaviour
 
     readonly List<Vector3> corners = new();
     int next;                 // index of the corner being walked to
+    bool arrived;             // within the stopping distance of the path's end
     Vector3 destination;
     bool hasDestination;
     bool destinationChanged;
@@ -57,18 +58,18 @@ public sealed class NavAgent : Behaviour
     /// <summary>Current ground velocity, metres per second (zero while stopped or disabled).</summary>
     public Vector3 Velocity => IsActiveAndEnabled ? velocity : Vector3.Zero;
 
-    /// <summary>True while the agent has a planned path it has not finished.</summary>
-    public bool HasPath => hasDestination && corners.Count > 0 && next < corners.Count;
+    /// <summary>True while the agent has a planned path it has not finished (come within the stopping distance of its end).</summary>
+    public bool HasPath => hasDestination && corners.Count > 0 && !arrived;
 
     /// <summary>Whether the current path ends at the destination itself rather than at the nearest reachable point to it.</summary>
     public bool PathComplete => HasPath && complete;
 
-    /// <summary>Distance left along the path, metres; 0 without a path.</summary>
+    /// <summary>Distance left along the path to its end, metres (the stopping distance once there); 0 with no path planned.</summary>
     public float RemainingDistance
     {
         get
         {
-            if (!HasPath) return 0;
+            if (!hasDestination || corners.Count == 0) return 0;
             float sum = Flat(position, corners[next]);
             for (int i = next + 1; i < corners.Count; i++) sum += Flat(corners[i - 1], corners[i]);
             return sum;
@@ -156,7 +157,8 @@ public sealed class NavAgent : Behaviour
         if (smallDrift && MoveLastLeg(mesh)) { destinationChanged = false; return; }
         if (corners.Count > 0 && t - lastPlanTime < ReplanInterval) return; // keep walking the old path for now
         complete = mesh.FindPath(position, destination, corners);
-        next = corners.Count > 1 ? 1 : corners.Count;
+        next = corners.Count > 1 ? 1 : 0;
+        arrived = corners.Count < 2;
         plannedFor = destination;
         lastPlanTime = t;
         destinationChanged = false;
@@ -172,7 +174,7 @@ public sealed class NavAgent : Behaviour
         if (startCell < 0 || goalCell < 0 || mesh.CellComponent[goalCell] != mesh.CellComponent[startCell]) return false;
         if (mesh.Trace(startCell, legStart, goal, out _, out int end, out _, out _) || end != goalCell) return false;
         corners[^1] = goal;
-        if (next >= corners.Count) next = corners.Count - 1;
+        arrived = false;
         return true;
     }
 
@@ -186,10 +188,7 @@ public sealed class NavAgent : Behaviour
             float remaining = RemainingDistance;
             float left = remaining - stoppingDistance;
             if (left <= Arrived && next == corners.Count - 1)
-            {
-                // Arrived: the path is done.
-                next = corners.Count;
-            }
+                arrived = true;
             else
             {
                 var toCorner = corners[next] - position;
