@@ -75,7 +75,8 @@ internal sealed class NavPathfinder
         corners.Add(start);
         if (startRect != goalRect)
         {
-            Search(startRect, goalRect, new Vector2(start.X, start.Z), new Vector2(goal.X, goal.Z), startCell, goalCell);
+            if (!Search(startRect, goalRect, new Vector2(start.X, start.Z), new Vector2(goal.X, goal.Z), startCell, goalCell))
+                return false; // cannot happen within one connected part; never walk a made-up line
             Funnel(start, goal, corners);
             if (corners[^1] != goal) corners.Add(goal);
             Shortcut(corners);
@@ -84,7 +85,7 @@ internal sealed class NavPathfinder
         return reachable;
     }
 
-    void Search(int startRect, int goalRect, Vector2 start, Vector2 goal, int startCell, int goalCell)
+    bool Search(int startRect, int goalRect, Vector2 start, Vector2 goal, int startCell, int goalCell)
     {
         ChooseLandmarks(startCell, goalCell);
         if (++search == int.MaxValue) { Array.Clear(this.nodes); search = 1; }
@@ -168,6 +169,7 @@ internal sealed class NavPathfinder
             }
         }
         corridor.Clear();
+        if (nodes[goalRect].Stamp != search) return false;
         for (int r = goalRect; r != startRect;)
         {
             int p = nodes[r].ParentPortal;
@@ -176,6 +178,7 @@ internal sealed class NavPathfinder
             r = mesh.Portals[p].From;
         }
         corridor.Reverse();
+        return true;
     }
 
     // ALT estimate: walking distance from a point to the goal is at least |d(L, goal) - d(L, point)| for any
