@@ -71,3 +71,34 @@ static class NavigationSystemChecks
     public static bool AreConnectedAcross(this NavigationSystem nav) =>
         nav.Mesh.AreConnected(new Vector3(3, 0, 10), new Vector3(17, 0, 10));
 }
+
+public class NavAgentSceneFileTests
+{
+    [Fact]
+    public void Agent_tuning_from_a_scene_file_drives_its_walk()
+    {
+        Log.ToConsole = false;
+        var host = TestScene.Start("""
+            - name: Creature
+              position: [2, 0, 10]
+              components:
+                - type: NavAgent
+                  speed: 2
+                  acceleration: 100
+                  stoppingDistance: 1
+                  radius: 0.3
+            """);
+        var agent = host.Find("Creature").GetComponent<NavAgent>()!;
+        var nav = NavigationSystem.Of(host.Engine);
+        nav.settings = NavLevels.Settings();
+        nav.Bake(NavLevels.Floor());
+        agent.SetDestination(new Vector3(18, 0, 10));
+
+        host.Step(60);
+
+        Assert.Equal(2f, agent.speed);
+        Assert.InRange(agent.Transform.Position.X, 3.9f, 4.05f);
+        host.RunUntil(() => !agent.HasPath, maxFrames: 600);
+        Assert.Equal(17f, agent.Transform.Position.X, 2);
+    }
+}
