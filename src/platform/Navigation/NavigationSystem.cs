@@ -18,12 +18,18 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>Folder where baked meshes are kept between runs (the data folder); null bakes every time.</summary>
     public string? cacheFolder;
 
+    /// <summary>Layers whose static colliders can be walked on (a bit per layer); the others only block.</summary>
+    public int walkableLayers = ~0;
+
     /// <summary>
     /// Fills the bake input from a scene that was just built: static colliders on walkable layers as walkable
     /// triangles, other static colliders as blocking ones. Null leaves every scene without a navmesh.
     /// </summary>
-    // TODO(lead): point this at the physics adapter once the colliders are merged: box, mesh and capsule
-    // colliders that are static become NavGeometry.AddBox / AddMesh calls, walkable = its layer is a walkable one.
+    // TODO(lead): point this at a physics adapter once the colliders are merged. For every active, non-trigger
+    // collider without a rigid body, walkable = (walkableLayers & (1 << layer)) != 0:
+    //   BoxCollider      -> into.AddBox(t.TransformPoint(center), size * t.LossyScale * 0.5f, t.Rotation, walkable)
+    //   MeshCollider     -> into.AddMesh(vertices, indices, t.LocalToWorld, walkable)
+    //   Sphere / Capsule -> into.AddBox of their bounds, walkable: false
     public Action<Scene, NavGeometry>? CollectGeometry;
 
     public NavMesh Mesh { get; private set; } = NavMesh.Empty();
