@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Run,
     ["audio"] = AudioBench.Run,
     ["scene_load"] = SceneLoadBench.Run,
+    ["nav"] = NavBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
