@@ -20,5 +20,11 @@ public static class ContentSetup
     {
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new AudioSystem(options.AudioBackend));
+        var navigation = new NavigationSystem();
+        navigation.CollectGeometry = ColliderGeometry.For(navigation);
+        var walkable = Layers.IndexOf("Ground");
+        if (walkable >= 0) navigation.walkableLayers = 1 << walkable | 1 << 0;
+        if (options.DataDir != null && !options.InMemory) navigation.cacheFolder = Path.Combine(options.DataDir, "navcache");
+        engine.AddSystem(navigation);
     }
 }

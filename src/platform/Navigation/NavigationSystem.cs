@@ -25,11 +25,7 @@ public sealed class NavigationSystem : IEngineSystem
     /// Fills the bake input from a scene that was just built: static colliders on walkable layers as walkable
     /// triangles, other static colliders as blocking ones. Null leaves every scene without a navmesh.
     /// </summary>
-    // TODO(lead): point this at a physics adapter once the colliders are merged. For every active, non-trigger
-    // collider without a rigid body, walkable = (walkableLayers & (1 << layer)) != 0:
-    //   BoxCollider      -> into.AddBox(t.TransformPoint(center), size * t.LossyScale * 0.5f, t.Rotation, walkable)
-    //   MeshCollider     -> into.AddMesh(vertices, indices, t.LocalToWorld, walkable)
-    //   Sphere / Capsule -> into.AddBox of their bounds, walkable: false
+    // The host points it at ColliderGeometry.For(system).
     public Action<Scene, NavGeometry>? CollectGeometry;
 
     public NavMesh Mesh { get; private set; } = NavMesh.Empty();
