@@ -36,8 +36,13 @@ sealed class UiFixture
     /// <summary>An object whose rectangle has its lower-left corner at <paramref name="x"/>, <paramref name="y"/> in its parent.</summary>
     public SceneObject Rect(string name, SceneObject? parent, float x, float y, float w, float h, bool image = true)
     {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent((parent ?? Root).Transform, false);
+        SceneObject obj;
+        if (Scene.IsRunning) obj = SceneObject.Create(name, parent ?? Root);
+        else
+        {
+            obj = new SceneObject(name);
+            obj.Transform.SetParent((parent ?? Root).Transform, false);
+        }
         var r = obj.AddComponent<UiRect>();
         r.anchorMin = r.anchorMax = Vector2.Zero;
         r.pivot = Vector2.Zero;
