@@ -7,6 +7,7 @@ namespace Hollowmere.Platform;
 public abstract class UiElement : Behaviour
 {
     internal ScreenRect screenRect;
+    internal float pixelScale = 1;
     internal float groupAlpha = 1;
     internal bool groupInteractable = true;
     internal bool groupBlocksRaycasts = true;
@@ -15,6 +16,9 @@ public abstract class UiElement : Behaviour
 
     /// <summary>Where the element is on screen as of the last layout pass (pixels, +Y up).</summary>
     public ScreenRect ScreenRect => screenRect;
+
+    /// <summary>Screen pixels per canvas unit here (the canvas scale times the local scales above), as of the last layout pass.</summary>
+    public float PixelScale => pixelScale;
 
     /// <summary>The canvas it was laid out on, or null before its first layout.</summary>
     public Canvas? Canvas => canvas;

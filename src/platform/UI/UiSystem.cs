@@ -167,6 +167,7 @@ public sealed class UiSystem : IEngineSystem
         {
             if (comps[i] is not UiElement e || !e.Enabled || e.IsDestroyed) continue;
             e.screenRect = screenRect;
+            e.pixelScale = Math.Abs(frame.scale.Y);
             e.groupAlpha = Math.Clamp(alpha, 0f, 1f);
             e.groupInteractable = interactable;
             e.groupBlocksRaycasts = blocks;
