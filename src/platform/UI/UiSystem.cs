@@ -44,6 +44,7 @@ public sealed class UiSystem : IEngineSystem
     int pointerCount;
     SceneObject? mouseHover;
     InputField? focused;
+    InputSystem? input;
     int registrations;
     bool dirty = true;
 
@@ -310,6 +311,7 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Lays out, then delivers this frame's pointer, text and click events in the order they came.</summary>
     public void RouteInput(InputSystem input)
     {
+        this.input = input;
         UpdateLayout();
         var events = input.FrameEvents;
         for (int i = 0; i < events.Length; i++)
@@ -363,7 +365,7 @@ public sealed class UiSystem : IEngineSystem
         mouseHover = null;
         focused?.Focused(null);
         focused = null;
-        InputSystem.Current.TextEntry = false;
+        Keyboard.TextEntry = false;
         dirty = true;
     }
 
@@ -545,15 +547,17 @@ public sealed class UiSystem : IEngineSystem
         focused?.DeactivateInputField();
         focused = field;
         field.Focused(this);
-        InputSystem.Current.TextEntry = true;
+        Keyboard.TextEntry = true;
     }
 
     internal void Unfocus(InputField field)
     {
         if (focused != field) return;
         focused = null;
-        InputSystem.Current.TextEntry = false;
+        Keyboard.TextEntry = false;
     }
+
+    InputSystem Keyboard => input ?? InputSystem.Current;
 
     // ---- dispatch -----------------------------------------------------------------------------------------
 
