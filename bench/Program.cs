@@ -4,6 +4,8 @@ using Hollowmere.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["dispatch"] = DispatchBench.Run,
+    ["audio"] = AudioBench.Run,
+    ["scene_load"] = SceneLoadBench.Run,
     ["ui"] = UiBench.Run,
 };
 
