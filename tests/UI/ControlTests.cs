@@ -21,11 +21,11 @@ public class ControlTests
         var group = panel.AddComponent<CanvasGroup>();
         var button = f.Add<Button>("button", panel, 100, 100, 200, 100);
         var image = button.GetComponent<Image>()!;
-        image.color = new Vector4(1, 1, 1, 0.5f);
-        button.normalColor = new Vector4(1, 1, 1, 1);
-        button.highlightedColor = new Vector4(0.9f, 0.9f, 0.9f, 1);
-        button.pressedColor = new Vector4(0.5f, 0.5f, 0.5f, 1);
-        button.disabledColor = new Vector4(0.3f, 0.3f, 0.3f, 0.5f);
+        image.color = new Color(1, 1, 1, 0.5f);
+        button.normalColor = new Color(1, 1, 1, 1);
+        button.highlightedColor = new Color(0.9f, 0.9f, 0.9f, 1);
+        button.pressedColor = new Color(0.5f, 0.5f, 0.5f, 1);
+        button.disabledColor = new Color(0.3f, 0.3f, 0.3f, 0.5f);
         f.Start();
         switch (state)
         {
@@ -44,7 +44,7 @@ public class ControlTests
             Selectable.SelectionState.Disabled => button.disabledColor,
             _ => button.normalColor,
         };
-        Assert.Equal(new Vector4(tint.X, tint.Y, tint.Z, tint.W * 0.5f), image.DrawColor);
+        Assert.Equal(tint.WithAlpha(tint.A * 0.5f), image.DrawColor);
     }
 
     [Fact]

@@ -71,16 +71,16 @@ public class LayoutTests
         var overlay = f.Rect("overlay", hud, 0, 0, 100, 100);
         overlay.AddComponent<CanvasGroup>().alpha = 0.5f;
         var image = overlay.GetComponent<Image>()!;
-        image.color = new Vector4(1, 0, 0, 0.8f);
+        image.color = new Color(1, 0, 0, 0.8f);
         var free = f.Rect("free", hud, 0, 0, 100, 100);
         var own = free.AddComponent<CanvasGroup>();
         own.alpha = 0.9f;
         own.ignoreParentGroups = true;
         f.Start();
         f.Ui.UpdateLayout();
-        Assert.Equal(0.2f, image.DrawColor.W, 5);
-        Assert.Equal(0.9f, free.GetComponent<Image>()!.DrawColor.W, 5);
-        Assert.Equal(0.5f, hud.GetComponent<Image>()!.DrawColor.W, 5);
+        Assert.Equal(0.2f, image.DrawColor.A, 5);
+        Assert.Equal(0.9f, free.GetComponent<Image>()!.DrawColor.A, 5);
+        Assert.Equal(0.5f, hud.GetComponent<Image>()!.DrawColor.A, 5);
     }
 
     [Fact]

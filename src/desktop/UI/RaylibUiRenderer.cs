@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmere.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Colour = Hollowmere.Platform.Color;
 using Image = Hollowmere.Platform.Image;
 using Rectangle = Raylib_cs.Rectangle;
 
@@ -182,7 +183,7 @@ public sealed class RaylibUiRenderer : IDisposable
 
     void DrawFieldText(InputField field)
     {
-        var ink = ToColor(new Vector4(0.1f, 0.1f, 0.1f, field.GroupAlpha));
+        var ink = ToColor(new Colour(0.1f, 0.1f, 0.1f, field.GroupAlpha));
         bool caretOn = field.IsFocused && Raylib.GetTime() % 1.0 < 0.5;
         var label = field.textComponent;
         if (label.IsAlive())
@@ -223,7 +224,7 @@ public sealed class RaylibUiRenderer : IDisposable
         var track = vertical
             ? new ScreenRect(r.X + r.Width * 0.35f, r.Y, r.Width * 0.3f, r.Height)
             : new ScreenRect(r.X, r.Y + r.Height * 0.35f, r.Width, r.Height * 0.3f);
-        Raylib.DrawRectangleRec(ToRaylib(track), ToColor(new Vector4(0.3f, 0.3f, 0.3f, 0.8f * slider.GroupAlpha)));
+        Raylib.DrawRectangleRec(ToRaylib(track), ToColor(new Colour(0.3f, 0.3f, 0.3f, 0.8f * slider.GroupAlpha)));
         var fill = ImageFill.Linear(track, vertical ? Image.FillMethod.Vertical : Image.FillMethod.Horizontal, reversed ? 1 : 0, t);
         Raylib.DrawRectangleRec(ToRaylib(fill), ToColor(tint));
         float along = reversed ? 1 - t : t;
@@ -238,21 +239,21 @@ public sealed class RaylibUiRenderer : IDisposable
         float radius = Math.Min(r.Width, r.Height) * 0.5f;
         var at = new Vector2(centre.X, screenHeight - centre.Y);
         if (stick.GetComponent<UiGraphic>() == null)
-            Raylib.DrawRing(at, radius * 0.92f, radius, 0, 360, 48, ToColor(new Vector4(1, 1, 1, 0.5f * stick.GroupAlpha)));
+            Raylib.DrawRing(at, radius * 0.92f, radius, 0, 360, 48, ToColor(new Colour(1, 1, 1, 0.5f * stick.GroupAlpha)));
         if (!stick.handle.IsAlive())
         {
             var offset = stick.RawInput * (r.Size * 0.5f) * stick.handleRange;
-            Raylib.DrawCircleV(new Vector2(at.X + offset.X, at.Y - offset.Y), radius * 0.35f, ToColor(new Vector4(1, 1, 1, 0.7f * stick.GroupAlpha)));
+            Raylib.DrawCircleV(new Vector2(at.X + offset.X, at.Y - offset.Y), radius * 0.35f, ToColor(new Colour(1, 1, 1, 0.7f * stick.GroupAlpha)));
         }
     }
 
     // ---- helpers ------------------------------------------------------------------------------------------
 
-    static Vector4 Tinted(Vector4 tint, float alpha) => new(tint.X, tint.Y, tint.Z, tint.W * alpha);
+    static Colour Tinted(Colour tint, float alpha) => tint.WithAlpha(tint.A * alpha);
 
     Rectangle ToRaylib(ScreenRect r) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
 
-    static Color ToColor(Vector4 c) => new(Byte(c.X), Byte(c.Y), Byte(c.Z), Byte(c.W));
+    static Color ToColor(Colour c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     static byte Byte(float v) => (byte)(Math.Clamp(float.IsNaN(v) ? 0 : v, 0f, 1f) * 255f + 0.5f);
 

@@ -12,7 +12,8 @@ public sealed class Image : UiGraphic
     /// <summary>The picture; without one the image is a plain rectangle of <see cref="UiGraphic.color"/>.</summary>
     public Sprite? sprite;
 
-    public ImageType type = ImageType.Simple;
+    /// <summary>Simple shows the whole image; Filled shows <see cref="fillAmount"/> of it.</summary>
+    public ImageType imageType = ImageType.Simple;
 
     public FillMethod fillMethod = FillMethod.Horizontal;
 
@@ -46,7 +47,7 @@ public sealed class Image : UiGraphic
         }
     }
 
-    public bool IsFilled => type == ImageType.Filled;
+    public bool IsFilled => imageType == ImageType.Filled;
 
     public float ClampedFill => float.IsNaN(fillAmount) ? 0 : Math.Clamp(fillAmount, 0f, 1f);
 

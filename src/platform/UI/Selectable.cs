@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Hollowmere.Platform;
 
 /// <summary>
@@ -20,17 +18,17 @@ public abstract class Selectable : UiElement, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic tinted by state; when unset, the first graphic on this object.</summary>
     public UiGraphic? targetGraphic;
 
-    /// <summary>Tint at rest, RGBA 0..1.</summary>
-    public Vector4 normalColor = Vector4.One;
+    /// <summary>Tint at rest.</summary>
+    public Color normalColor = Color.White;
 
-    /// <summary>Tint while a pointer is over it, RGBA 0..1.</summary>
-    public Vector4 highlightedColor = new(0.96f, 0.96f, 0.96f, 1);
+    /// <summary>Tint while a pointer is over it.</summary>
+    public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
 
-    /// <summary>Tint while held down, RGBA 0..1.</summary>
-    public Vector4 pressedColor = new(0.78f, 0.78f, 0.78f, 1);
+    /// <summary>Tint while held down.</summary>
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
 
-    /// <summary>Tint while not interactable, RGBA 0..1.</summary>
-    public Vector4 disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Tint while not interactable.</summary>
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     int[] downPointers = new int[2];
     int downCount;
@@ -52,7 +50,7 @@ public abstract class Selectable : UiElement, IPointerDownHandler, IPointerUpHan
         : SelectionState.Normal;
 
     /// <summary>The tint the target graphic gets in the current state.</summary>
-    public Vector4 CurrentTint => transition == Transition.None ? Vector4.One : CurrentState switch
+    public Color CurrentTint => transition == Transition.None ? Color.White : CurrentState switch
     {
         SelectionState.Disabled => disabledColor,
         SelectionState.Pressed => pressedColor,

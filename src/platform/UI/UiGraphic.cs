@@ -1,18 +1,16 @@
-using System.Numerics;
-
 namespace Hollowmere.Platform;
 
 /// <summary>Something the interface draws: an image or a label. A graphic is what touches hit.</summary>
 public abstract class UiGraphic : UiElement
 {
-    /// <summary>Colour and opacity, RGBA 0..1.</summary>
-    public Vector4 color = Vector4.One;
+    /// <summary>Colour and opacity.</summary>
+    public Color color = Color.White;
 
     /// <summary>Touches stop here (an invisible image with this on makes a touch area).</summary>
     public bool raycastTarget = true;
 
     // Set by the control that owns this graphic: a button's tint, a toggle's hidden checkmark.
-    internal Vector4 tint = Vector4.One;
+    internal Color tint = Color.White;
     internal bool hiddenByControl;
 
     internal override bool IsRaycastTarget => raycastTarget;
@@ -21,12 +19,5 @@ public abstract class UiGraphic : UiElement
     public bool HiddenByControl => hiddenByControl;
 
     /// <summary>The colour it is drawn with: its own, times its control's tint, times its groups' alpha.</summary>
-    public Vector4 DrawColor
-    {
-        get
-        {
-            var c = color * tint;
-            return new Vector4(c.X, c.Y, c.Z, c.W * groupAlpha);
-        }
-    }
+    public Color DrawColor => new(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A * groupAlpha);
 }

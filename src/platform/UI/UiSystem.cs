@@ -175,7 +175,7 @@ public sealed class UiSystem : IEngineSystem
             e.canvas = canvas;
             // A control with no picture of its own is hit by its rectangle.
             e.ownRaycast = !hasGraphic;
-            if (e is UiGraphic g) g.tint = Vector4.One;
+            if (e is UiGraphic g) g.tint = Color.White;
             Add(ref elements, ref elementCount, e);
             if (e is Selectable s) Add(ref selectables, ref selectableCount, s);
             else if (e is Joystick j) Add(ref joysticks, ref joystickCount, j);
