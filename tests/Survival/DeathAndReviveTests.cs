@@ -1,4 +1,3 @@
-#if HEALTH_PENDING // until the scene files, physics and UI layers land
 namespace Hollowmere.Tests.Survival;
 
 /// <summary>The death sequence of damagePlayer, the instant-death zone, and safePlayer undoing either.</summary>
@@ -188,7 +187,42 @@ public class DeathAndReviveTests
         Assert.Equal(1, s.DeathObjects());
     }
 
+    [Theory]
+    [InlineData("soldier", true)]
+    [InlineData("mob", false)]
+    public void A_body_moving_into_the_death_zone_trips_it_only_when_it_is_the_player(string tag, bool trips)
+    {
+        var host = HealthScene.StartScene($"""
+            - name: Body
+              tag: {tag}
+              position: [0, 0.5, -4]
+              components:
+                - type: Rigidbody
+                  useGravity: false
+                - type: BoxCollider
+                  size: [0.6, 1, 0.6]
+            - name: Screen
+              active: false
+            - name: Pit
+              position: [0, 0.5, 0]
+              components:
+                - type: BoxCollider
+                  size: [2, 1, 2]
+                  isTrigger: true
+                - type: HP0
+                  DeadUI: Screen
+                  Dead: {HealthScene.DeathTemplate}
+                  deadPoint: Pit
+            """, "pit.yaml");
+        host.Get<Rigidbody>("Body").Velocity = new Vector3(0, 0, 4);
+        host.Step(90);   // 1.5 s: through the pit and out again
+
+        Assert.Equal(trips, host.Find("Screen").ActiveSelf);
+        var dead = new List<SceneObject>();
+        Objects.FindAllWithTag("deathPrefab", dead);
+        Assert.Equal(trips ? 1 : 0, dead.Count);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
-#endif

@@ -1,4 +1,3 @@
-#if HEALTH_PENDING // until the scene files, physics and UI layers land
 namespace Hollowmere.Tests.Survival;
 
 public class HealthAllocationTests
@@ -24,4 +23,3 @@ public class HealthAllocationTests
         Assert.Equal(0, allocated);
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if HEALTH_PENDING // until the scene files and UI layers land
 namespace Hollowmere.Tests.Survival;
 
 /// <summary>The plain health bar: its fill image and its one-time death sequence.</summary>
@@ -70,4 +69,3 @@ public class HealthBarTests
         Assert.True(hud.ActiveSelf);
     }
 }
-#endif

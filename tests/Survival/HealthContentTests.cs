@@ -1,4 +1,4 @@
-#if HEALTH_PENDING // until the UI layer lands
+#if HEALTH_CONTENT_PENDING // until the sandbox has its HUD and health
 namespace Hollowmere.Tests.Survival;
 
 /// <summary>Every scene of the build wires its health and death zones completely: what the code takes as given.</summary>

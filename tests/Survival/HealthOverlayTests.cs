@@ -1,4 +1,3 @@
-#if HEALTH_PENDING // until the scene files, physics and UI layers land
 namespace Hollowmere.Tests.Survival;
 
 /// <summary>The four pulsing band overlays and the heartbeat, chosen each frame from the health.</summary>
@@ -126,4 +125,3 @@ public class HealthOverlayTests
         Assert.False(s.Heartbeat.IsPlaying);
     }
 }
-#endif

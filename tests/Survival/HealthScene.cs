@@ -1,4 +1,3 @@
-#if HEALTH_PENDING // until the scene files, physics and UI layers land
 namespace Hollowmere.Tests.Survival;
 
 /// <summary>
@@ -88,14 +87,10 @@ sealed class HealthScene
         return Body + "\n" + string.Join("\n", fields.Select(f => "      " + f)) + "\n";
     }
 
-    HealthScene(TestScene host, RecordingAudioBackend sound)
-    {
-        Host = host;
-        Sound = sound;
-    }
+    HealthScene(TestScene host) => Host = host;
 
     public TestScene Host { get; }
-    public RecordingAudioBackend Sound { get; }
+    public RecordingAudioBackend Sound => Host.Audio;
 
     public HealthBar1 Health => Host.Get<HealthBar1>("Health");
     public SceneObject Player => Host.Find("Player");
@@ -115,11 +110,7 @@ sealed class HealthScene
     public static HealthScene Start(bool optional = true, bool shake = true, params string[] healthFields)
     {
         var host = StartScene(Yaml(optional, shake, healthFields), "health.yaml");
-        // The sources have played nothing yet, so no silent audio system has been put in first.
-        Assert.Null(host.Engine.GetSystem<AudioSystem>());
-        var sound = new RecordingAudioBackend();
-        host.Engine.AddSystem(new AudioSystem(sound));
-        return new HealthScene(host, sound);
+        return new HealthScene(host);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
@@ -150,4 +141,3 @@ sealed class HealthScene
 
     public static readonly string[] ShakeStates = { "hit1", "hit2", "hit3" };
 }
-#endif

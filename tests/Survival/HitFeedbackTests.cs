@@ -1,4 +1,3 @@
-#if HEALTH_PENDING // until the scene files, physics and UI layers land
 namespace Hollowmere.Tests.Survival;
 
 /// <summary>What every call of damagePlayer does: health, the flash, a hurt sound and a shake.</summary>
@@ -114,4 +113,3 @@ public class HitFeedbackTests
         Assert.True(s.Health.isDeathPlayer);
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if HEALTH_PENDING // until the UI layer (Image) lands
 // Scene fields are set by the scene loader.
 #pragma warning disable CS0649
 
@@ -50,4 +49,3 @@ public class HealthBar : Behaviour
         if (Canvas.IsAlive()) Canvas!.SetActive(false);
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if HEALTH_PENDING // until the UI layer (CanvasGroup) lands
 // Scene fields are set by the scene loader.
 #pragma warning disable CS0649
 
@@ -252,4 +251,3 @@ public class HealthBar1 : Behaviour
         if (missing) Log.Error($"HealthBar1 on \"{Object.Path}\": required field \"{field}\" is not set");
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if HEALTH_PENDING // until the input layer lands
 /// <summary>
 /// Test-level keys for the health feedback: one hurts the player through <see cref="HealthBar1.damagePlayer"/>,
 /// one revives through <see cref="HealthBar1.safePlayer"/>. Sandbox only; no level carries it.
@@ -20,4 +19,3 @@ public class HealthDebugKeys : Behaviour
         if (reviveKey != Key.None && Input.GetKeyDown(reviveKey) && health.isDeathPlayer) health.safePlayer();
     }
 }
-#endif
