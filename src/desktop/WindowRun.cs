@@ -41,19 +41,27 @@ public static class WindowRun
                     Console.Error.WriteLine("hollowmere: " + startError);
                     return 1;
                 }
-                var presenter = new Presenter();
+                using var presenter = new Presenter();
+                var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
+                var ui = host.Engine.GetSystem<UiSystem>();
                 while (!host.Finished && !Raylib.WindowShouldClose())
                 {
                     if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                         (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                         Raylib.ToggleBorderlessWindowed();
+                    audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
+                    int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                    // A replay drives the game alone, so a stray pointer in the window cannot change the run.
+                    if (command.Host.ReplayPath == null) input.Poll();
+                    if (ui != null) ui.ScreenSize = new System.Numerics.Vector2(width, height);
                     float dt = command.Host.FrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                     host.Frame(dt);
                     Raylib.BeginDrawing();
-                    presenter.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    Raylib.EndDrawing();
+                    presenter.Draw(host.Engine, width, height);
+                    // Read back before the buffers swap, so the picture is this frame's.
                     if (command.ScreenshotPath != null && host.Finished)
                         Screenshot.Save(command.ScreenshotPath);
+                    Raylib.EndDrawing();
                 }
                 host.Stop();
             }
