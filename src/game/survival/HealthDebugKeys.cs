@@ -6,8 +6,8 @@ public class HealthDebugKeys : Behaviour
 {
     /// <summary>Key that deals <see cref="damage"/>.</summary>
     public Key damageKey = Key.K;
-    /// <summary>Damage per press, fraction of full health.</summary>
-    public float damage = 0.15f;
+    /// <summary>Damage per press, fraction of full health (an eighth: eight presses kill).</summary>
+    public float damage = 0.125f;
     /// <summary>Key that revives after a death; Key.None for no revive key.</summary>
     public Key reviveKey = Key.L;
 
