@@ -4,6 +4,7 @@ using Hollowmere.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["dispatch"] = DispatchBench.Run,
+    ["audio"] = AudioBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

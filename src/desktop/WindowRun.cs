@@ -8,6 +8,9 @@ public static class WindowRun
 {
     public static int Run(CommandLine command)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        using var audio = new RaylibAudioBackend();
+        command.Host.AudioBackend = audio;
         GameHost host;
         try
         {
@@ -25,7 +28,6 @@ public static class WindowRun
                 Console.Error.WriteLine("hollowmere: " + replayError);
                 return 1;
             }
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(command.Width, command.Height, "Hollowmere");

@@ -6,11 +6,13 @@ public static class ContentSetup
     public static void RegisterLoaders(string contentRoot)
     {
         TextAsset.RegisterLoaders();
+        AudioClipLoader.RegisterLoaders();
     }
 
     public static ISceneCatalog? CreateCatalog(string contentRoot) => null;
 
     public static void AddSystems(Engine engine, HostOptions options)
     {
+        engine.AddSystem(new AudioSystem(options.AudioBackend));
     }
 }

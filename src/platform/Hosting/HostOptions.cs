@@ -27,6 +27,9 @@ public sealed class HostOptions
 
     public string? DumpPath;
 
+    /// <summary>Where sound goes: the desktop's device, a recorder in tests; null plays nothing.</summary>
+    public IAudioBackend? AudioBackend;
+
     /// <summary>Keep the log file and the preferences in memory only (tests).</summary>
     public bool InMemory;
 }
