@@ -7,6 +7,7 @@ public static class ContentSetup
     {
         TextAsset.RegisterLoaders();
         AudioClipLoader.RegisterLoaders();
+        AnimatorController.RegisterLoaders();
     }
 
     public static ISceneCatalog? CreateCatalog(string contentRoot) => null;
