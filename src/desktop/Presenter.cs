@@ -1,5 +1,6 @@
 using Hollowmere.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Hollowmere.Desktop;
 

@@ -8,9 +8,13 @@ public static class ContentSetup
         TextAsset.RegisterLoaders();
         AudioClipLoader.RegisterLoaders();
         AnimatorController.RegisterLoaders();
+        SceneFiles.UseTemplates(Path.Combine(contentRoot, "templates"));
     }
 
-    public static ISceneCatalog? CreateCatalog(string contentRoot) => null;
+    /// <summary>The build list of content/scenes/build.yaml (none without that file); throws
+    /// <see cref="ContentException"/> for a bad list.</summary>
+    public static ISceneCatalog? CreateCatalog(string contentRoot) =>
+        File.Exists(Path.Combine(contentRoot, "scenes", "build.yaml")) ? new SceneCatalog(contentRoot) : null;
 
     public static void AddSystems(Engine engine, HostOptions options)
     {
