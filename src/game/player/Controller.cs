@@ -506,7 +506,7 @@ public class Controller : Behaviour
         if (!Physics.Raycast(Transform.Position + new Vector3(0f, 0.6f, 0f), d, out var hit, wallCheckDistance,
                 groundMask, QueryTriggers.Ignore))
             return;
-        var n = hit.normal;
+        var n = hit.Normal;
         n.Y = 0f;
         float len = n.Length();
         n = len > 0.00001f ? n / len : Vector3.Zero;

@@ -13,7 +13,7 @@ public class RunButtonTouchPass : Behaviour, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (cameraTouchField.IsAlive()) cameraTouchField!.Track(e.pointerId);
+        if (cameraTouchField.IsAlive()) cameraTouchField!.Track(e.PointerId);
     }
 
     public void OnPointerUp(PointerEvent e)

@@ -14,12 +14,12 @@ public class TouchField : Behaviour, IPointerDownHandler, IPointerUpHandler
     int pointerId = NoPointer;
 
     /// <summary>A later pointer down replaces the tracked finger.</summary>
-    public void OnPointerDown(PointerEvent e) => Track(e.pointerId);
+    public void OnPointerDown(PointerEvent e) => Track(e.PointerId);
 
     /// <summary>Lets go only when the tracked finger lifts; another finger lifting changes nothing.</summary>
     public void OnPointerUp(PointerEvent e)
     {
-        if (e.pointerId == pointerId) ResetTouch();
+        if (e.PointerId == pointerId) ResetTouch();
     }
 
     /// <summary>Forgets the tracked finger, whichever it was.</summary>
@@ -41,11 +41,12 @@ public class TouchField : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         touchOffset = Vector2.Zero;
         if (!pressed) return;
-        var touches = Input.Touches;
-        for (int i = 0; i < touches.Count; i++)
+        int count = Input.TouchCount;
+        for (int i = 0; i < count; i++)
         {
-            if (touches[i].fingerId != pointerId) continue;
-            touchOffset = touches[i].deltaPosition;
+            var touch = Input.GetTouch(i);
+            if (touch.FingerId != pointerId) continue;
+            touchOffset = touch.DeltaPosition;
             return;
         }
         // The finger lifted outside the field, or the pointer was never a touch (a mouse): let go.
