@@ -1,11 +1,10 @@
-#if PLAYER_PENDING // until physics lands
 namespace Hollowmere.Tests.Player;
 
 /// <summary>The ground sensor's count of what is inside it, driven by real trigger events.</summary>
 public sealed class ControllerTriggerTests
 {
     // A sensor volume at the origin and three movers parked far away: two solid boxes, a plain trigger and a
-    // trigger tagged "Floor". Kinematic bodies so the test places them exactly.
+    // trigger tagged "Floor". Gravity-free bodies that the test places by hand.
     const string Yaml = """
         - name: Sensor
           components:
@@ -19,7 +18,6 @@ public sealed class ControllerTriggerTests
             - type: BoxCollider
               size: [0.5, 0.5, 0.5]
             - type: Rigidbody
-              isKinematic: true
               useGravity: false
         - name: SolidB
           position: [-20, 0, 0]
@@ -27,7 +25,6 @@ public sealed class ControllerTriggerTests
             - type: BoxCollider
               size: [0.5, 0.5, 0.5]
             - type: Rigidbody
-              isKinematic: true
               useGravity: false
         - name: PlainTrigger
           position: [0, 0, 20]
@@ -36,7 +33,6 @@ public sealed class ControllerTriggerTests
               isTrigger: true
               size: [0.5, 0.5, 0.5]
             - type: Rigidbody
-              isKinematic: true
               useGravity: false
         - name: FloorTrigger
           tag: Floor
@@ -46,7 +42,6 @@ public sealed class ControllerTriggerTests
               isTrigger: true
               size: [0.5, 0.5, 0.5]
             - type: Rigidbody
-              isKinematic: true
               useGravity: false
         """;
 
@@ -56,9 +51,9 @@ public sealed class ControllerTriggerTests
         public readonly List<string> order = new();
     }
 
-    static (TestScene host, ControllerTrigger sensor, Counts counts) Start()
+    static (PlayerScene host, ControllerTrigger sensor, Counts counts) Start()
     {
-        var host = TestScene.Start(Yaml, "ControllerTriggerTests.yaml");
+        var host = PlayerScene.Start(Yaml, "ControllerTriggerTests.yaml");
         var sensor = host.Get<ControllerTrigger>("Sensor");
         var counts = new Counts();
         sensor.OnTrue += () => { counts.trues++; counts.order.Add("true"); };
@@ -67,7 +62,7 @@ public sealed class ControllerTriggerTests
         return (host, sensor, counts);
     }
 
-    static void MoveTo(TestScene host, string path, Vector3 position)
+    static void MoveTo(PlayerScene host, string path, Vector3 position)
     {
         host.Find(path).Transform.Position = position;
         host.Step(3);
@@ -137,10 +132,9 @@ public sealed class ControllerTriggerTests
               components:
                 - type: BoxCollider
                 - type: Rigidbody
-                  isKinematic: true
                   useGravity: false
             """;
-        var host = TestScene.Start(wired, "ControllerTriggerWired.yaml");
+        var host = PlayerScene.Start(wired, "ControllerTriggerWired.yaml");
         var probe = host.Get<PlayerCallProbe>("Probe");
         host.Get<ControllerTrigger>("Sensor").OnTrue += () => probe.calls.Add("code");
 
@@ -150,4 +144,3 @@ public sealed class ControllerTriggerTests
         Assert.Equal(new[] { "code", "Enter", "Leave" }, probe.calls);
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if PLAYER_PENDING // until the physics, animation, audio, UI and input layers land
 // Scene fields are set by the scene loader, and `ceil` is kept for the sensors and the dump though no rule reads it.
 #pragma warning disable CS0649, CS0414
 
@@ -539,4 +538,3 @@ public class Controller : Behaviour
 
     public void OnLandingFalse() => allowLandingSound = true;
 }
-#endif

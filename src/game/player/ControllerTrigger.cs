@@ -1,4 +1,3 @@
-#if PLAYER_PENDING // until the physics, animation, audio, UI and input layers land
 /// <summary>
 /// A trigger-volume sensor: counts the solid colliders (and "Floor" triggers) inside it and raises
 /// <see cref="OnTrue"/> when the first one enters and <see cref="OnFalse"/> when the last one leaves.
@@ -65,4 +64,3 @@ public class ControllerTrigger : Behaviour
         if (onFalseCalls.Count > 0) onFalseCalls.Invoke();
     }
 }
-#endif

@@ -1,8 +1,6 @@
-#if PLAYER_PENDING // until the physics, animation, audio, UI and input layers land
 /// <summary>Key E clicks the button on this component's own object.</summary>
 public sealed class EButton1 : KeyButton
 {
     protected override Key ClickKey => Key.E;
     protected override bool TakesOwnButton => true;
 }
-#endif

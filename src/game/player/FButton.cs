@@ -1,7 +1,5 @@
-#if PLAYER_PENDING // until the physics, animation, audio, UI and input layers land
 /// <summary>Key F clicks the button set in the scene.</summary>
 public sealed class FButton : KeyButton
 {
     protected override Key ClickKey => Key.F;
 }
-#endif

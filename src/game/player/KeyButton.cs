@@ -1,4 +1,3 @@
-#if PLAYER_PENDING // until the physics, animation, audio, UI and input layers land
 /// <summary>
 /// Gives an on-screen button a keyboard key: when the key goes down, the button's click listeners run,
 /// whether or not the button is interactable. Each key has its own small component.
@@ -33,4 +32,3 @@ public abstract class KeyButton : Behaviour
         button!.onClick.Invoke();
     }
 }
-#endif

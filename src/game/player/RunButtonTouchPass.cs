@@ -1,4 +1,3 @@
-#if PLAYER_PENDING // until the physics, animation, audio, UI and input layers land
 // Scene fields are set by the scene loader.
 #pragma warning disable CS0649
 
@@ -21,4 +20,3 @@ public class RunButtonTouchPass : Behaviour, IPointerDownHandler, IPointerUpHand
         if (cameraTouchField.IsAlive()) cameraTouchField!.OnPointerUp(e);
     }
 }
-#endif

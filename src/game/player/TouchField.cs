@@ -1,4 +1,3 @@
-#if PLAYER_PENDING // until the physics, animation, audio, UI and input layers land
 /// <summary>
 /// The invisible look area of the interface. The finger that went down on it last is tracked; its movement
 /// during each frame is <see cref="touchOffset"/>, the controller's look input. Does not draw anything.
@@ -53,4 +52,3 @@ public class TouchField : Behaviour, IPointerDownHandler, IPointerUpHandler
         ResetTouch();
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if PLAYER_PENDING // until physics lands
 /// <summary>Test fixture: a scene-event target that records the operations content calls on it.</summary>
 public sealed class PlayerCallProbe : Behaviour
 {
@@ -7,4 +6,3 @@ public sealed class PlayerCallProbe : Behaviour
     public void Enter() => calls.Add("Enter");
     public void Leave() => calls.Add("Leave");
 }
-#endif
