@@ -11,23 +11,10 @@ public static class WindowRun
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using var audio = new RaylibAudioBackend();
         command.Host.AudioBackend = audio;
-        GameHost host;
-        try
-        {
-            host = new GameHost(command.Host);
-        }
-        catch (Exception e) when (e is ContentException or IOException or ArgumentException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("hollowmere: " + e.Message.Replace(Environment.NewLine, "; "));
-            return 1;
-        }
+        var host = HostStartup.Create(command);
+        if (host == null) return 1;
         using (host)
         {
-            if (!ReplaySetup.Attach(host, command.Host.ReplayPath, out var replayError))
-            {
-                Console.Error.WriteLine("hollowmere: " + replayError);
-                return 1;
-            }
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(command.Width, command.Height, "Hollowmere");
@@ -38,7 +25,7 @@ public static class WindowRun
             {
                 if (!host.Start(out var startError))
                 {
-                    Console.Error.WriteLine("hollowmere: " + startError);
+                    HostStartup.Fail(startError);
                     return 1;
                 }
                 using var presenter = new Presenter();
