@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["scene_load"] = SceneLoadBench.Run,
     ["nav"] = NavBench.Run,
     ["ui"] = UiBench.Run,
+    ["player"] = PlayerBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

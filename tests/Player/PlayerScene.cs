@@ -88,12 +88,13 @@ sealed class PlayerScene
         var roots = SceneFiles.LoadFromText(yaml, fileName);
         GameRandom.Seed(seed);
         var engine = new Engine();
-        var input = new InputSystem();
-        var ui = new UiSystem { ScreenSize = Screen };
         var audio = new RecordingAudioBackend();
-        engine.AddSystem(input);
-        engine.AddSystem(ui);
+        // The game's systems as a run has them, without the desktop controls (no input map here): the tests
+        // play the touch interface.
         ContentSetup.AddSystems(engine, new HostOptions { InMemory = true, AudioBackend = audio });
+        var input = engine.GetSystem<InputSystem>()!;
+        var ui = engine.GetSystem<UiSystem>()!;
+        ui.ScreenSize = Screen;
         var scene = new Scene(Path.GetFileNameWithoutExtension(fileName), -1);
         foreach (var root in roots) scene.roots.Add(root);
         engine.StartScene(scene);
