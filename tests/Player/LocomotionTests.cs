@@ -68,10 +68,12 @@ public sealed class LocomotionTests
         Assert.Equal(0f, v.Z, 3);
     }
 
-    [Fact]
-    public void The_body_falls_at_the_controller_gravity_whatever_its_mass()
+    [Theory]
+    [InlineData("mass: 70")]
+    [InlineData("mass: 5\nuseGravity: true")] // the controller switches the world's gravity off itself
+    public void The_body_falls_at_the_controller_gravity_whatever_its_mass(string body)
     {
-        var s = PlayerScene.Start(PlayerScene.Level(playerPosition: "[0, 20, 0]"), "fall.yaml");
+        var s = PlayerScene.Start(PlayerScene.Level(playerPosition: "[0, 20, 0]", body: body), "fall.yaml");
         s.FrameTime = 0.02f;
         s.Step();
         float before = s.Physics.Velocity.Y;
@@ -79,5 +81,15 @@ public sealed class LocomotionTests
         s.Step(10);
 
         Assert.Equal(-15f * 0.2f, s.Physics.Velocity.Y - before, 2);
+    }
+
+    [Fact]
+    public void A_body_placed_without_its_interface_names_the_missing_references()
+    {
+        Log.Clear();
+        var s = PlayerScene.Start("- template: Player\n", "bare.yaml");
+
+        var errors = Log.Lines().Where(l => l.Level == Log.Level.Error).Select(l => l.Text).ToList();
+        Assert.Contains("Player: Controller is missing scene references: joystick, touchField", errors);
     }
 }

@@ -12,8 +12,9 @@ sealed class PlayerScene
 
     /// <summary>The player body on a 40 m floor whose top is at 0, with the HUD wired to it.
     /// <paramref name="extra"/> adds objects; <paramref name="controller"/> adds Controller fields
-    /// (indented as the field lines of the controller entry).</summary>
-    public static string Level(string extra = "", string controller = "", string playerPosition = "[0, 0, 0]") => $"""
+    /// (indented as the field lines of the controller entry); <paramref name="body"/> adds Rigidbody fields.</summary>
+    public static string Level(string extra = "", string controller = "", string playerPosition = "[0, 0, 0]",
+        string body = "") => $"""
         - name: Floor
           layer: Ground
           position: [0, -0.5, 0]
@@ -45,6 +46,8 @@ sealed class PlayerScene
               touchField: Hud/TouchField
               staminaRunImage: Hud/Stamina/Fill
               {Indent(controller, 6)}
+            - type: Rigidbody
+              {Indent(body, 6)}
         {extra}
         """;
 

@@ -158,9 +158,6 @@ public class Controller : Behaviour
     bool runButtonHold;
     float runStamina = 1f;
 
-    // PERF: one buffer for the ground sphere test, reused every frame.
-    readonly Collider[] overlapBuffer = new Collider[1];
-
     /// <summary>Creation: register as the instance, load the sounds, take the rigid body and the rest rotations.</summary>
     protected override void OnCreate()
     {
@@ -186,6 +183,25 @@ public class Controller : Behaviour
 
         if (cameraTransform.IsAlive()) cameraOrigin = cameraTransform.LocalRotation;
         bodyOrigin = Transform.LocalRotation;
+        ReportMissingReferences();
+    }
+
+    /// <summary>The frame step uses these without a check; name the missing ones once, for the level's author.</summary>
+    void ReportMissingReferences()
+    {
+        string missing = "";
+        void Need(bool present, string field)
+        {
+            if (!present) missing += missing.Length == 0 ? field : ", " + field;
+        }
+        Need(joystick.IsAlive(), nameof(joystick));
+        Need(touchField.IsAlive(), nameof(touchField));
+        Need(cameraTransform.IsAlive(), nameof(cameraTransform));
+        Need(stepsAudio.IsAlive(), nameof(stepsAudio));
+        Need(bodyAnimator.IsAlive(), nameof(bodyAnimator));
+        Need(cameraAnimator.IsAlive(), nameof(cameraAnimator));
+        Need(weaponAnimator.IsAlive(), nameof(weaponAnimator));
+        if (missing.Length > 0) Log.Error($"{Object.Path}: Controller is missing scene references: {missing}");
     }
 
     /// <summary>First activation: the stored sensitivity replaces the default.</summary>
@@ -446,9 +462,7 @@ public class Controller : Behaviour
         if (groundCheckPoint.IsAlive())
         {
             origin = groundCheckPoint!.Position;
-            sphereHit = Physics.OverlapSphere(origin, groundCheckRadius, overlapBuffer, groundMask,
-                QueryTriggers.Ignore) > 0;
-            overlapBuffer[0] = null!;
+            sphereHit = Physics.CheckSphere(origin, groundCheckRadius, groundMask, QueryTriggers.Ignore);
         }
         else origin = Transform.Position + new Vector3(0f, 0.1f, 0f);
 
