@@ -1,1 +1,17 @@
-System.Console.WriteLine("bench");
+using Hollowmere.Bench;
+
+// Each benchmark prints one "name value unit" line per figure.
+var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["dispatch"] = DispatchBench.Run,
+    ["audio"] = AudioBench.Run,
+    ["scene_load"] = SceneLoadBench.Run,
+};
+
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine("usage: bench NAME   (one of: " + string.Join(", ", benches.Keys) + ")");
+    return 2;
+}
+run();
+return 0;

@@ -1,1 +1,28 @@
-System.Console.WriteLine("hollowmere");
+using Hollowmere.Desktop;
+using Hollowmere.Platform;
+
+var command = CommandLine.Parse(args, out var error);
+if (command == null)
+{
+    Console.Error.WriteLine("hollowmere: " + error);
+    return 2;
+}
+if (command.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+command.Host.ContentRoot = CommandLine.FindContent(command.Host.ContentRoot);
+if (!Directory.Exists(command.Host.ContentRoot))
+{
+    Console.Error.WriteLine($"hollowmere: no content folder at {Path.GetFullPath(command.Host.ContentRoot)}");
+    return 2;
+}
+if (command.CheckContent)
+{
+    var problems = SceneLint.CheckAll(command.Host.ContentRoot);
+    foreach (var problem in problems) Console.Error.WriteLine(problem);
+    Console.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problems");
+    return problems.Count == 0 ? 0 : 1;
+}
+return command.Host.Headless ? HeadlessRun.Run(command) : WindowRun.Run(command);

@@ -220,12 +220,12 @@ internal sealed unsafe class PostProcessor
             c.Set(cMixG, g.channelMixerGreen);
             c.Set(cMixB, g.channelMixerBlue);
             c.Set(cWheelMode, g.colorWheelMode == ColorGradingSettings.ColorWheelMode.Log ? 1 : 0);
-            c.Set(cSlope, g.logSlope.Rgb);
-            c.Set(cPower, g.logPower.Rgb);
-            c.Set(cOffset, g.logOffset.Rgb);
-            c.Set(cLift, g.linearLift.Rgb);
-            c.Set(cGamma, g.linearGamma.Rgb);
-            c.Set(cGain, g.linearGain.Rgb);
+            c.Set(cSlope, g.logSlope.Rgb());
+            c.Set(cPower, g.logPower.Rgb());
+            c.Set(cOffset, g.logOffset.Rgb());
+            c.Set(cLift, g.linearLift.Rgb());
+            c.Set(cGamma, g.linearGamma.Rgb());
+            c.Set(cGain, g.linearGain.Rgb());
             c.Set(cContrast, Math.Clamp(g.contrast, 0f, 2f));
             c.Set(cSaturation, Math.Clamp(g.saturation, 0f, 2f));
             c.Set(cHue, g.hueShift / 360f);
@@ -255,7 +255,7 @@ internal sealed unsafe class PostProcessor
             else
             {
                 c.Set(cVignetteMode, masked ? 2 : 1);
-                c.Set(cVignetteColor, v.color.Rgb);
+                c.Set(cVignetteColor, v.color.Rgb());
                 c.Set(cVignetteCenter, v.center);
                 c.Set(cVignetteShape, new Vector4(Math.Clamp(v.intensity, 0f, 1f), Math.Clamp(v.smoothness, 0.01f, 1f), Math.Clamp(v.roundness, 0f, 1f), v.rounded ? 1 : 0));
                 c.Set(cVignetteOpacity, Math.Clamp(v.opacity, 0f, 1f));

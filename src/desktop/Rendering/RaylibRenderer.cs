@@ -244,8 +244,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     void SetFrameUniforms(Vector3 eye, int renderWidth, int renderHeight, int screenWidth)
     {
-        var ambient = RenderSettings.AmbientLight.ToLinear().Rgb;
-        var fogColor = RenderSettings.FogColor.ToLinear().Rgb;
+        var ambient = RenderSettings.AmbientLight.ToLinear().Rgb();
+        var fogColor = RenderSettings.FogColor.ToLinear().Rgb();
         float fogDensity = RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f;
         for (int s = 0; s < ShaderCount; s++)
         {
@@ -287,14 +287,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 case Lit:
                 case Unlit:
                     var c = material.color.ToLinear();
-                    program.Set(program.MatColor, new Vector4(c.r, c.g, c.b, c.a));
-                    program.Set(program.MatEmission, material.emission.ToLinear().Rgb);
+                    program.Set(program.MatColor, new Vector4(c.R, c.G, c.B, c.A));
+                    program.Set(program.MatEmission, material.emission.ToLinear().Rgb());
                     program.Set(program.MatSmoothness, Math.Clamp(material.GetFloat("_Smoothness", 0.15f), 0f, 1f));
                     backend.Maps[0].Texture = textures.Get(material.mainTexture);
                     break;
                 case OutlineFill:
                     var oc = material.GetColor("_OutlineColor", material.color).ToLinear();
-                    program.Set(program.OutlineColor, new Vector4(oc.r, oc.g, oc.b, oc.a));
+                    program.Set(program.OutlineColor, new Vector4(oc.R, oc.G, oc.B, oc.A));
                     program.Set(program.OutlineWidth, MathF.Max(0f, material.GetFloat("_OutlineWidth", 3f)) * outlineScale);
                     break;
             }
@@ -334,10 +334,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var rotationOnly = view;
         rotationOnly.Translation = Vector3.Zero;
         p.Set(p.SkyViewProjection, rotationOnly * projection);
-        p.Set(p.ZenithColor, sky.color.ToLinear().Rgb);
-        p.Set(p.HorizonColor, sky.GetColor("_HorizonColor", new Hollowmere.Platform.Color(0.1f, 0.11f, 0.13f)).ToLinear().Rgb);
-        p.Set(p.GroundColor, sky.GetColor("_GroundColor", new Hollowmere.Platform.Color(0.02f, 0.02f, 0.025f)).ToLinear().Rgb);
-        p.Set(p.MoonColor, sky.GetColor("_MoonColor", new Hollowmere.Platform.Color(0.8f, 0.82f, 0.9f)).ToLinear().Rgb);
+        p.Set(p.ZenithColor, sky.color.ToLinear().Rgb());
+        p.Set(p.HorizonColor, sky.GetColor("_HorizonColor", new Hollowmere.Platform.Color(0.1f, 0.11f, 0.13f)).ToLinear().Rgb());
+        p.Set(p.GroundColor, sky.GetColor("_GroundColor", new Hollowmere.Platform.Color(0.02f, 0.02f, 0.025f)).ToLinear().Rgb());
+        p.Set(p.MoonColor, sky.GetColor("_MoonColor", new Hollowmere.Platform.Color(0.8f, 0.82f, 0.9f)).ToLinear().Rgb());
         p.Set(p.FogAmount, RenderSettings.Fog ? 1f : 0f);
         p.Set(p.Rotation, sky.GetFloat("_Rotation"));
         p.Set(p.Exposure, sky.GetFloat("_Exposure", 1f));
@@ -402,9 +402,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     static Color ToBackend(Hollowmere.Platform.Color c) => new(
-        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)255);
 
     public void Dispose()

@@ -131,7 +131,7 @@ public static class RenderPreview
         var sky = Resources.Load<Material>("Materials/NightSky");
         var atmosphere = Root(scene, "Atmosphere").AddComponent<SceneAtmosphere>();
         atmosphere.skybox = sky;
-        atmosphere.fogColor = Platform.Color.TryParse("#0b0e12", out var fog) ? fog : Platform.Color.Black;
+        atmosphere.fogColor = Platform.Color.TryParseHex("#0b0e12", out var fog) ? fog : Platform.Color.Black;
         atmosphere.fogDensity = 0.07f;
         atmosphere.ambientLight = new Platform.Color(0.075f, 0.08f, 0.1f);
 
@@ -202,7 +202,7 @@ public static class RenderPreview
     static Material Surface(string color, Texture? texture, float smoothness)
     {
         var m = new Material("Lit", color) { mainTexture = texture };
-        if (Platform.Color.TryParse(color, out var c)) m.color = c;
+        if (Platform.Color.TryParseHex(color, out var c)) m.color = c;
         m.SetFloat("_Smoothness", smoothness);
         return m;
     }

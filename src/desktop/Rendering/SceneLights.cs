@@ -83,5 +83,5 @@ internal sealed class SceneLights
         }
     }
 
-    static Vector3 Linear(Light light) => light.color.ToLinear().Rgb * light.intensity;
+    static Vector3 Linear(Light light) => light.color.ToLinear().Rgb() * light.intensity;
 }

@@ -5,7 +5,7 @@ public abstract class Component
 {
     SceneObject? owner;
     internal bool destroyRequested;
-    internal bool created;
+    internal bool creationRan;
 
     /// <summary>The object this component is on.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
@@ -14,8 +14,9 @@ public abstract class Component
 
     public string Tag => Object.Tag;
 
-    /// <summary>True once this component or its object was destroyed; it reads as absent from then on.</summary>
-    public bool IsDestroyed => destroyRequested || (owner?.destroyRequested ?? false);
+    /// <summary>True once this component or its object was destroyed; it reads as absent from then on.
+    /// Destroying an object marks its components too, so this reads one field (it runs for every step).</summary>
+    public bool IsDestroyed => destroyRequested;
 
     internal void Attach(SceneObject obj) => owner = obj;
 

@@ -247,8 +247,8 @@ public sealed class Engine
 
     void Create(Component c)
     {
-        if (c.created) return;
-        c.created = true;
+        if (c.creationRan) return;
+        c.creationRan = true;
         if (c is Behaviour b)
         {
             try { b.CallCreate(); }
@@ -267,7 +267,7 @@ public sealed class Engine
     /// <summary>Lists or unlists a behaviour after a change of its enabled flag or its object's activity.</summary>
     internal void RefreshBehaviour(Behaviour b)
     {
-        bool shouldRun = b.IsActiveAndEnabled && b.created && !b.Object.torndown;
+        bool shouldRun = b.IsActiveAndEnabled && b.creationRan && !b.Object.torndown;
         if (shouldRun == b.enabledCalled) return;
         b.enabledCalled = shouldRun;
         var (frame, physics) = StepsOf(b.GetType());
@@ -301,6 +301,7 @@ public sealed class Engine
     static void MarkDestroyed(SceneObject obj)
     {
         obj.destroyRequested = true;
+        foreach (var c in obj.components) c.destroyRequested = true;
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i).Object);
     }
@@ -323,7 +324,7 @@ public sealed class Engine
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (at, obj, component) = delayedDestroys[i];
-            if (at > now) continue;
+            if (at > now + 1e-6) continue;
             delayedDestroys.RemoveAt(i);
             if (obj != null) RequestDestroy(obj);
             else if (component != null) RequestDestroy(component);
@@ -375,7 +376,7 @@ public sealed class Engine
             catch (Exception e) { ReportFailure(b, "disable", e); }
         }
         Routines.StopAll(b);
-        if (b.created)
+        if (b.creationRan)
         {
             try { b.CallDestroyed(); }
             catch (Exception e) { ReportFailure(b, "destroy", e); }

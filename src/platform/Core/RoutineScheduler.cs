@@ -69,7 +69,8 @@ public sealed class RoutineScheduler
 
     static bool IsDue(Routine r, double now) => r.waiting.kind switch
     {
-        Wait.Kind.Seconds => now >= r.resumeAt,
+        // A hair of slack so that waits in float seconds land on the frame the author expects.
+        Wait.Kind.Seconds => now >= r.resumeAt - 1e-6,
         Wait.Kind.Routine => r.waiting.routine!.finished,
         _ => true,
     };

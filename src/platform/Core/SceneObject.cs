@@ -88,6 +88,7 @@ public sealed class SceneObject
     internal void AttachComponent(Component component)
     {
         component.Attach(this);
+        if (destroyRequested) component.destroyRequested = true;
         components.Add(component);
         scene?.Engine?.OnComponentAdded(component);
     }

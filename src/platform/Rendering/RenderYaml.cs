@@ -97,7 +97,7 @@ internal sealed class RenderYaml
         return false;
     }
 
-    /// <summary>"#rrggbb[aa]", "r, g, b[, a]" or a list of three or four numbers.</summary>
+    /// <summary>"#RRGGBB", "#RRGGBBAA", a colour's name or a list of three or four numbers, as in scene files.</summary>
     public bool Color(YamlNode node, string key, out Color value)
     {
         value = Platform.Color.Black;
@@ -109,8 +109,8 @@ internal sealed class RenderYaml
         }
         var text = Scalar(node, key);
         if (text == null) return false;
-        if (Platform.Color.TryParse(text, out value)) return true;
-        Problem(node, $"\"{key}\" must be a colour (\"#rrggbb\" or [r, g, b, a]), not \"{text}\"");
+        if (Platform.Color.TryParseHex(text, out value) || Platform.Color.TryGetNamed(text, out value)) return true;
+        Problem(node, $"\"{key}\" must be a colour (\"#RRGGBB\", \"#RRGGBBAA\", a name such as Red, or [r, g, b, a]), not \"{text}\"");
         return false;
     }
 

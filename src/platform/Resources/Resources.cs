@@ -17,6 +17,7 @@ public static class Resources
     static readonly List<Loader> loaders = new();
     static readonly Dictionary<(string, Type), object?> cache = new();
     static readonly HashSet<string> reported = new();
+    static readonly Dictionary<Type, string> kindRoots = new();
     static string root = Path.GetFullPath("content/resources");
 
     /// <summary>The resources folder; set by the host at start.</summary>
@@ -28,6 +29,25 @@ public static class Resources
             root = Path.GetFullPath(value);
             lock (cache) { cache.Clear(); reported.Clear(); }
         }
+    }
+
+    /// <summary>Gives resources of kind T their own folder in place of <see cref="Root"/> (templates live in
+    /// content/templates, beside the resources); null gives the kind back to <see cref="Root"/>.</summary>
+    public static void SetRoot<T>(string? folder) where T : class
+    {
+        lock (cache)
+        {
+            if (folder == null) kindRoots.Remove(typeof(T));
+            else kindRoots[typeof(T)] = Path.GetFullPath(folder);
+            cache.Clear();
+            reported.Clear();
+        }
+    }
+
+    /// <summary>The folder resources of <paramref name="kind"/> load from.</summary>
+    public static string RootOf(Type kind)
+    {
+        lock (cache) return kindRoots.TryGetValue(kind, out var r) ? r : root;
     }
 
     /// <summary>Registers a loader: <paramref name="load"/> gets the full file path and the resource path and
@@ -58,33 +78,28 @@ public static class Resources
 
     static T? LoadUncached<T>(string original, string key) where T : class
     {
-        if (!TryResolve(key, out var basePath))
+        Loader[] snapshot;
+        lock (cache) snapshot = loaders.ToArray();
+        foreach (var loader in snapshot)
         {
-            ReportOnce(original, $"resource path \"{original}\" leaves the resources folder");
-            return null;
-        }
-        var dir = Path.GetDirectoryName(basePath)!;
-        var name = Path.GetFileName(basePath);
-        if (Directory.Exists(dir))
-        {
-            Loader[] snapshot;
-            lock (cache) snapshot = loaders.ToArray();
-            foreach (var loader in snapshot)
+            if (!typeof(T).IsAssignableFrom(loader.Kind)) continue;
+            if (!TryResolve(key, RootOf(loader.Kind), out var basePath))
             {
-                if (!typeof(T).IsAssignableFrom(loader.Kind)) continue;
-                var file = Path.Combine(dir, name + loader.Extension);
-                if (!File.Exists(file)) continue;
-                try
-                {
-                    if (loader.Load(file, key) is T loaded) return loaded;
-                    ReportOnce(original, $"resource \"{original}\" ({file}) could not be read as {typeof(T).Name}");
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    ReportOnce(original, $"resource \"{original}\" ({file}) is malformed: {e.Message}");
-                }
+                ReportOnce(original, $"resource path \"{original}\" leaves the resources folder");
                 return null;
             }
+            var file = basePath + loader.Extension;
+            if (!File.Exists(file)) continue;
+            try
+            {
+                if (loader.Load(file, key) is T loaded) return loaded;
+                ReportOnce(original, $"resource \"{original}\" ({file}) could not be read as {typeof(T).Name}");
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                ReportOnce(original, $"resource \"{original}\" ({file}) is malformed: {e.Message}");
+            }
+            return null;
         }
         ReportOnce(original, $"resource \"{original}\" of kind {typeof(T).Name} not found");
         return null;
@@ -94,23 +109,26 @@ public static class Resources
     public static void LoadAll<T>(string folder, List<T> into) where T : class
     {
         var key = Normalize(folder).TrimEnd('/');
-        if (!TryResolve(key, out var dir) || !Directory.Exists(dir))
-        {
-            ReportOnce(folder, $"resource folder \"{folder}\" not found");
-            return;
-        }
         Loader[] snapshot;
         lock (cache) snapshot = loaders.ToArray();
         var names = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var file in Directory.GetFiles(dir))
+        bool anyFolder = false;
+        foreach (var loader in snapshot)
         {
-            var fileName = Path.GetFileName(file);
-            foreach (var loader in snapshot)
+            if (!typeof(T).IsAssignableFrom(loader.Kind)) continue;
+            if (!TryResolve(key, RootOf(loader.Kind), out var dir) || !Directory.Exists(dir)) continue;
+            anyFolder = true;
+            foreach (var file in Directory.GetFiles(dir))
             {
-                if (!typeof(T).IsAssignableFrom(loader.Kind) || !fileName.EndsWith(loader.Extension, StringComparison.Ordinal)) continue;
-                names.Add(fileName[..^loader.Extension.Length]);
-                break;
+                var fileName = Path.GetFileName(file);
+                if (fileName.EndsWith(loader.Extension, StringComparison.Ordinal))
+                    names.Add(fileName[..^loader.Extension.Length]);
             }
+        }
+        if (!anyFolder)
+        {
+            ReportOnce(folder, $"resource folder \"{folder}\" not found");
+            return;
         }
         foreach (var name in names)
         {
@@ -121,7 +139,7 @@ public static class Resources
 
     /// <summary>The file a resource path names with the given extension, or null outside the folder.</summary>
     public static string? FileFor(string path, string extension) =>
-        TryResolve(Normalize(path), out var full) ? full + extension : null;
+        TryResolve(Normalize(path), root, out var full) ? full + extension : null;
 
     /// <summary>"Audio\Steps\\x" becomes "Audio/Steps/x".</summary>
     public static string Normalize(string path)
@@ -131,11 +149,11 @@ public static class Resources
         return p.TrimStart('/');
     }
 
-    static bool TryResolve(string key, out string full)
+    static bool TryResolve(string key, string folder, out string full)
     {
-        full = Path.GetFullPath(Path.Combine(root, key));
-        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        return full == root || full.StartsWith(rootWithSep, StringComparison.Ordinal) && !Path.IsPathRooted(key);
+        full = Path.GetFullPath(Path.Combine(folder, key));
+        var rootWithSep = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
+        return full == folder || full.StartsWith(rootWithSep, StringComparison.Ordinal) && !Path.IsPathRooted(key);
     }
 
     static void ReportOnce(string path, string message)

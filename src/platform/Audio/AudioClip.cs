@@ -1,0 +1,53 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// A sound held in memory as float PCM in -1..1, interleaved when stereo.
+/// Clips are immutable once made: voices read the samples while they play.
+/// </summary>
+public sealed class AudioClip
+{
+    public const int DefaultSampleRate = 44100;
+
+    /// <summary>Resource path ("Audio/jump") or file name the clip came from.</summary>
+    public string Name { get; }
+
+    /// <summary>Interleaved samples: frame i of channel c is at i * Channels + c.</summary>
+    public float[] Samples { get; }
+
+    /// <summary>1 (mono) or 2 (stereo, left first).</summary>
+    public int Channels { get; }
+
+    /// <summary>Frames per second.</summary>
+    public int SampleRate { get; }
+
+    public int FrameCount => Samples.Length / Channels;
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => (float)FrameCount / SampleRate;
+
+    public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is not (1 or 2))
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "an audio clip is mono or stereo");
+        if (sampleRate <= 0)
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "the sample rate must be above 0");
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"{samples.Length} samples do not make whole frames of {channels} channels", nameof(samples));
+        Name = name ?? "";
+        Samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>Largest absolute sample value.</summary>
+    public float Peak()
+    {
+        float peak = 0;
+        foreach (var s in Samples)
+            peak = MathF.Max(peak, MathF.Abs(s));
+        return peak;
+    }
+
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";
+}

@@ -1,0 +1,24 @@
+namespace Hollowmere.Platform;
+
+/// <summary>What every run registers: the resource loaders of each kind, the build list and the engine's systems.</summary>
+public static class ContentSetup
+{
+    public static void RegisterLoaders(string contentRoot)
+    {
+        TextAsset.RegisterLoaders();
+        AudioClipLoader.RegisterLoaders();
+        AnimatorController.RegisterLoaders();
+        RenderResources.RegisterLoaders();
+        SceneFiles.UseTemplates(Path.Combine(contentRoot, "templates"));
+    }
+
+    /// <summary>The build list of content/scenes/build.yaml (none without that file); throws
+    /// <see cref="ContentException"/> for a bad list.</summary>
+    public static ISceneCatalog? CreateCatalog(string contentRoot) =>
+        File.Exists(Path.Combine(contentRoot, "scenes", "build.yaml")) ? new SceneCatalog(contentRoot) : null;
+
+    public static void AddSystems(Engine engine, HostOptions options)
+    {
+        engine.AddSystem(new AudioSystem(options.AudioBackend));
+    }
+}

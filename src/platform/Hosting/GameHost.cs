@@ -1,0 +1,128 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// One run of the game without a window: content, engine and its systems, preferences, log file, replays and
+/// the end-of-run dump. The desktop executable wraps it with a window; tests and tools use it as it is.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    readonly HostOptions options;
+    StreamWriter? logFile;
+    Action<Log.Line>? logSink;
+
+    public GameHost(HostOptions options)
+    {
+        this.options = options;
+        ContentRoot = Path.GetFullPath(options.ContentRoot);
+        GameRandom.Seed(options.Seed);
+        Device.ResetQuit();
+
+        if (!options.InMemory)
+        {
+            DataDir = DataFolder.Resolve(options.DataDir);
+            OpenLogFile(Path.Combine(DataDir, "hollowmere.log"));
+            Preferences.Store = new PreferencesStore(Path.Combine(DataDir, PreferencesStore.DefaultFileName));
+        }
+        else
+        {
+            Preferences.Store = new PreferencesStore();
+        }
+
+        Resources.Root = Path.Combine(ContentRoot, "resources");
+        var layers = Path.Combine(ContentRoot, "layers.yaml");
+        if (File.Exists(layers)) Layers.Load(layers);
+        else Layers.Reset();
+        ContentSetup.RegisterLoaders(ContentRoot);
+
+        Engine = new Engine(ContentSetup.CreateCatalog(ContentRoot));
+        ContentSetup.AddSystems(Engine, options);
+        Engine.SceneStarted += _ => Preferences.Store.Commit();
+    }
+
+    public Engine Engine { get; }
+
+    public string ContentRoot { get; }
+
+    public string? DataDir { get; }
+
+    /// <summary>Frame length used when the caller gives none: the fixed one, else 1/60.</summary>
+    public float DefaultFrameTime => options.FrameTime ?? 1f / 60f;
+
+    /// <summary>Called before each frame with its number (replays feed input here).</summary>
+    public Action<long>? BeforeFrame;
+
+    /// <summary>Loads the first scene; false with a one-line reason when it does not load.</summary>
+    public bool Start(out string error)
+    {
+        error = "";
+        if (Engine.Catalog == null || options.Scene < 0 || options.Scene >= Engine.Catalog.Count)
+        {
+            error = $"scene {options.Scene} is not in the build list ({Engine.Catalog?.Count ?? 0} scenes)";
+            return false;
+        }
+        try
+        {
+            Engine.LoadNow(options.Scene);
+            Log.Info($"scene {options.Scene} \"{Engine.ActiveScene.Name}\" started");
+            return true;
+        }
+        catch (ContentException e)
+        {
+            error = $"scene {options.Scene} did not load: {e.Message.Replace(Environment.NewLine, "; ")}";
+            Log.Error(error);
+            return false;
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> (real time, before the time scale).</summary>
+    public void Frame(float seconds)
+    {
+        BeforeFrame?.Invoke(Time.FrameCount + 1);
+        Engine.RunFrame(seconds);
+        Preferences.Store.Tick(Time.clock.unscaledNow);
+    }
+
+    /// <summary>True when the run should end: the game quit or the frame budget is spent.</summary>
+    public bool Finished => Device.QuitRequested || options.Frames is { } n && Time.FrameCount >= n;
+
+    /// <summary>Commits the preferences and writes the dump if asked for.</summary>
+    public void Stop()
+    {
+        Preferences.Store.Commit();
+        if (options.DumpPath != null)
+            DumpWriter.Write(options.DumpPath, Engine, SnapshotPreferences());
+    }
+
+    static Dictionary<string, object> SnapshotPreferences()
+    {
+        var result = new Dictionary<string, object>();
+        foreach (var (key, value) in Preferences.Store.Snapshot()) result[key] = value.Value;
+        return result;
+    }
+
+    void OpenLogFile(string path)
+    {
+        try
+        {
+            logFile = new StreamWriter(path, append: false) { AutoFlush = true };
+            var writer = logFile;
+            logSink = line =>
+            {
+                var level = line.Level switch { Log.Level.Warning => "warning", Log.Level.Error => "error", _ => "info" };
+                writer.WriteLine($"{line.Time,10:F3} {level}: {line.Text}");
+            };
+            Log.AddSink(logSink);
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"cannot write the log file {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (logSink != null) Log.RemoveSink(logSink);
+        logFile?.Dispose();
+        logFile = null;
+    }
+}

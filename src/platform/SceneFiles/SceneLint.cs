@@ -1,0 +1,53 @@
+namespace Hollowmere.Platform;
+
+/// <summary>Checks all content the way the game loads it: the layers, the build list, every scene file and every
+/// template. The desktop command line runs it for <c>--check-content</c>; a test runs it so broken content fails CI.</summary>
+public static class SceneLint
+{
+    /// <summary>Every problem found, each naming file:line, object, component and field; empty when all loads.
+    /// Points resources, templates and layers at <paramref name="contentRoot"/>, as a host would.</summary>
+    public static IReadOnlyList<string> CheckAll(string contentRoot)
+    {
+        var problems = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(IEnumerable<string> found)
+        {
+            foreach (var p in found)
+                if (seen.Add(p)) problems.Add(p);
+        }
+
+        try { SceneFiles.UseContent(contentRoot); }
+        catch (ContentException e) { Add(e.Problems); }
+
+        try { _ = new SceneCatalog(contentRoot); }
+        catch (ContentException e) { Add(e.Problems); }
+
+        // Every scene file, listed or not: a scene left out of the build list still has to load.
+        var scenes = Path.Combine(contentRoot, "scenes");
+        if (Directory.Exists(scenes))
+        {
+            var files = Directory.GetFiles(scenes, "*.yaml");
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                if (Path.GetFileName(file) == "build.yaml") continue;
+                try { SceneFiles.LoadFile(file); }
+                catch (ContentException e) { Add(e.Problems); }
+            }
+        }
+
+        var templates = Resources.RootOf(typeof(Template));
+        if (Directory.Exists(templates))
+        {
+            var files = Directory.GetFiles(templates, "*" + TemplateFiles.Extension, SearchOption.AllDirectories);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                var name = Path.GetRelativePath(templates, file)[..^TemplateFiles.Extension.Length].Replace('\\', '/');
+                try { SceneFiles.LoadTemplateFile(file, name); }
+                catch (ContentException e) { Add(e.Problems); }
+            }
+        }
+        return problems;
+    }
+}

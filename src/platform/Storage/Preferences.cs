@@ -1,0 +1,31 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// The game's way to the preferences store: static calls that forward to <see cref="Store"/>. The host
+/// sets <see cref="Store"/> to the file-backed store at start-up; until then (and in tests) an
+/// in-memory store answers.
+/// </summary>
+public static class Preferences
+{
+    static PreferencesStore? store;
+
+    public static PreferencesStore Store
+    {
+        get => store ??= new PreferencesStore();
+        set => store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static int GetInt(string key, int fallback) => Store.GetInt(key, fallback);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static float GetFloat(string key, float fallback) => Store.GetFloat(key, fallback);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static string GetString(string key, string fallback) => Store.GetString(key, fallback);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+}

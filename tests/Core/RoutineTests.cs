@@ -1,0 +1,116 @@
+namespace Hollowmere.Tests.Core;
+
+public class RoutineTests
+{
+    sealed class Runner : Behaviour
+    {
+        public readonly List<string> log = new();
+    }
+
+    static (Engine engine, Runner runner) Start()
+    {
+        Log.ToConsole = false;
+        var engine = new Engine();
+        var scene = new Scene("t", -1);
+        var obj = new SceneObject("runner");
+        var runner = obj.AddComponent<Runner>();
+        scene.roots.Add(obj);
+        engine.StartScene(scene);
+        return (engine, runner);
+    }
+
+    static IEnumerator<Wait> Steps(Runner r, Wait wait, string name)
+    {
+        r.log.Add(name + " begin@" + Time.FrameCount);
+        yield return wait;
+        r.log.Add(name + " end@" + Time.FrameCount);
+    }
+
+    public static TheoryData<string, float, long> Waits => new()
+    {
+        // wait kind, time scale, frame in which the routine resumes (at 0.1 s frames)
+        { "next", 1f, 1 },
+        { "0.25s", 1f, 3 },
+        { "0.25s", 0.5f, 5 },
+    };
+
+    [Theory, MemberData(nameof(Waits))]
+    public void Routine_resumes_between_frames_when_its_wait_is_over(string kind, float scale, long resumeFrame)
+    {
+        var (engine, r) = Start();
+        Time.Scale = scale;
+        r.StartRoutine(Steps(r, kind == "next" ? Wait.NextFrame : Wait.Seconds(0.25f), "a"));
+        Assert.Equal(new[] { "a begin@0" }, r.log);
+        for (int i = 0; i < 10; i++) engine.RunFrame(0.1f);
+        Assert.Equal(new[] { "a begin@0", $"a end@{resumeFrame}" }, r.log);
+    }
+
+    [Fact]
+    public void Nothing_advances_at_time_scale_zero_not_even_a_next_frame_wait()
+    {
+        var (engine, r) = Start();
+        r.StartRoutine(Steps(r, Wait.NextFrame, "a"));
+        r.StartRoutine(Steps(r, Wait.Seconds(0.01f), "b"));
+        Time.Scale = 0;
+        for (int i = 0; i < 5; i++) engine.RunFrame(0.1f);
+        Assert.Equal(0f, Time.Now);
+        Assert.Equal(2, r.log.Count);
+        Time.Scale = 1;
+        engine.RunFrame(0.1f);
+        Assert.Equal(4, r.log.Count);
+    }
+
+    [Fact]
+    public void Waiting_for_another_routine_resumes_after_it_ends()
+    {
+        var (engine, r) = Start();
+        var inner = r.StartRoutine(Steps(r, Wait.Seconds(0.2f), "inner"));
+        r.StartRoutine(Steps(r, Wait.For(inner), "outer"));
+        for (int i = 0; i < 5; i++) engine.RunFrame(0.1f);
+        Assert.Equal(new[] { "inner begin@0", "outer begin@0", "inner end@2", "outer end@2" }, r.log);
+    }
+
+    [Fact]
+    public void Stopped_routines_and_routines_of_destroyed_objects_never_resume()
+    {
+        var (engine, r) = Start();
+        var stopped = r.StartRoutine(Steps(r, Wait.NextFrame, "stopped"));
+        r.StopRoutine(stopped);
+        r.StartRoutine(Steps(r, Wait.Seconds(0.5f), "orphan"));
+        var calls = 0;
+        r.CallLater(() => calls++, 0.3f);
+        engine.RunFrame(0.1f);
+        Objects.Destroy(r.Object);
+        for (int i = 0; i < 10; i++) engine.RunFrame(0.1f);
+        Assert.True(stopped.IsFinished);
+        Assert.Equal(new[] { "stopped begin@0", "orphan begin@0" }, r.log);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Delayed_call_runs_once_after_its_game_time()
+    {
+        var (engine, r) = Start();
+        var at = new List<long>();
+        r.CallLater(() => at.Add(Time.FrameCount), 0.3f);
+        for (int i = 0; i < 10; i++) engine.RunFrame(0.1f);
+        Assert.Equal(new[] { 3L }, at);
+    }
+
+    [Fact]
+    public void A_throwing_routine_is_logged_and_others_go_on()
+    {
+        var (engine, r) = Start();
+        static IEnumerator<Wait> Bad()
+        {
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("boom");
+        }
+        r.StartRoutine(Bad());
+        r.StartRoutine(Steps(r, Wait.NextFrame, "good"));
+        Log.Clear();
+        engine.RunFrame(0.1f);
+        Assert.Contains(Log.Lines(), l => l.Level == Log.Level.Error && l.Text.Contains("boom") && l.Text.Contains("runner"));
+        Assert.Equal(2, r.log.Count);
+    }
+}
