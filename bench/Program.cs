@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["dispatch"] = DispatchBench.Run,
     ["audio"] = AudioBench.Run,
     ["scene_load"] = SceneLoadBench.Run,
+    ["render"] = RenderBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
