@@ -87,6 +87,20 @@ public class RendererSmokeTests(ITestOutputHelper output)
                 Assert.True(corner < centre * 0.5f, $"corner {corner} is not darker than the middle {centre}");
                 Assert.True(distinct.Count >= 6, $"only {distinct.Count} brightness levels: the picture is flat");
 
+                // Steady frames allocate nothing, even while a zone rewrites the grading every step.
+                var grading = camera.GetComponent<PostProcessLayer>()!.profile!.colorGrading;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 5; i++)
+                {
+                    grading.Settings = grading.Settings;
+                    engine.RunFrame(1 / 60f);
+                    Raylib.BeginDrawing();
+                    renderer.Draw(engine, w, h);
+                    Raylib.EndDrawing();
+                }
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.False(grading.NeedsRebuild);
+
                 QualitySettings.SetQualityLevel(0);
                 Raylib.BeginDrawing();
                 renderer.Draw(engine, w, h);

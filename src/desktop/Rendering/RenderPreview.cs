@@ -12,7 +12,7 @@ namespace Hollowmere.Desktop.Rendering;
 /// A look at the renderer without a level: a night yard built in code (walls, pillars, lamps, crates, a figure in
 /// the fog, an outlined object, the flashlight on the camera), drawn in its own window.
 /// <c>--shot FILE</c> saves a picture after a few frames and quits; <c>--quality N</c>, <c>--size WxH</c> and
-/// <c>--frames N</c> set the rest. In the window: hold the right mouse button to look, WASD to walk, 1-3 for the
+/// <c>--frames N</c> set the rest; <c>--no-static</c> draws every object on its own. In the window: hold the right mouse button to look, WASD to walk, 1-3 for the
 /// quality, Escape to quit.
 /// </summary>
 public static class RenderPreview

@@ -72,7 +72,7 @@ internal sealed class SceneLights
             {
                 Direction[i] = Vector3.Normalize(t.Forward);
                 float half = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathEx.Deg2Rad;
-                Cone[i] = new Vector3(light.range, MathF.Cos(half), MathF.Cos(half * 0.7f));
+                Cone[i] = new Vector3(light.range, MathF.Cos(half), MathF.Cos(half * 0.55f));
             }
             else
             {

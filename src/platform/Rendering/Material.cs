@@ -23,7 +23,7 @@ public sealed class Material
 
     public Texture? mainTexture;
 
-    /// <summary>Colour the surface gives off by itself, unlit and unfogged by distance (sRGB components, may exceed 1).</summary>
+    /// <summary>Colour the surface gives off by itself, unlit; fog thins it half as fast as lit colour (sRGB components, may exceed 1).</summary>
     public Color emission = Color.Black;
 
     public MaterialBlend blend = MaterialBlend.Opaque;
