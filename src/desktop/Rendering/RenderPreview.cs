@@ -132,7 +132,7 @@ public static class RenderPreview
         var atmosphere = Root(scene, "Atmosphere").AddComponent<SceneAtmosphere>();
         atmosphere.skybox = sky;
         atmosphere.fogColor = Platform.Color.TryParseHex("#0b0e12", out var fog) ? fog : Platform.Color.Black;
-        atmosphere.fogDensity = 0.07f;
+        atmosphere.fogDensity = 0.06f;
         atmosphere.ambientLight = new Platform.Color(0.075f, 0.08f, 0.1f);
 
         var ground = Surface("#8d8a80", noise, 0.1f);
@@ -153,6 +153,11 @@ public static class RenderPreview
         for (int i = 0; i < 5; i++)
             Shape(scene, $"Pillar {i}", PrimitiveShape.Cylinder, wall, new Vector3(-4.1f, 1.6f, 2 + i * 4.5f), Vector3.Zero, new Vector3(0.6f, 1.6f, 0.6f), true);
 
+        // A grimy pane in the doorway at the end: see-through, both sides drawn.
+        var glass = new Material("Lit", "glass") { color = new Platform.Color(0.45f, 0.5f, 0.5f, 0.35f), blend = MaterialBlend.Alpha, doubleSided = true, mainTexture = noise };
+        glass.SetFloat("_Smoothness", 0.9f);
+        Shape(scene, "Pane", PrimitiveShape.Quad, glass, new Vector3(3.5f, 2f, 24f), Vector3.Zero, new Vector3(3, 4, 1), false);
+
         // Crates, a barrel and a fallen plank.
         Shape(scene, "Crate", PrimitiveShape.Box, wood, new Vector3(2.8f, 0.5f, 5), new Vector3(0, 20, 0), Vector3.One, true);
         Shape(scene, "Crate small", PrimitiveShape.Box, wood, new Vector3(3.1f, 1.3f, 5.1f), new Vector3(0, 35, 0), new Vector3(0.6f, 0.6f, 0.6f), true);
@@ -161,7 +166,7 @@ public static class RenderPreview
 
         // Two lamps: a warm one by the wall and a dying one at the far end.
         Lamp(scene, "Lamp near", new Vector3(4.3f, 2.8f, 9), new Platform.Color(1f, 0.78f, 0.5f), 16f, 10f, metal, bulb);
-        Lamp(scene, "Lamp far", new Vector3(-1.2f, 3.4f, 22.5f), new Platform.Color(0.75f, 0.85f, 1f), 9f, 9f, metal, bulb);
+        Lamp(scene, "Lamp far", new Vector3(-1.2f, 3.4f, 22.5f), new Platform.Color(0.75f, 0.85f, 1f), 30f, 12f, metal, bulb);
 
         // Someone stands at the end of the yard.
         var figure = Root(scene, "Figure", new Vector3(0.8f, 0, 17.5f));
