@@ -49,7 +49,7 @@ public class RendererSmokeTests(ITestOutputHelper output)
         {
             using var renderer = new RaylibRenderer();
             int level = QualitySettings.GetQualityLevel();
-            Image image = default;
+            Raylib_cs.Image image = default;
             try
             {
                 QualitySettings.SetQualityLevel(2);

@@ -87,7 +87,7 @@ public static class RenderPreview
         if (Raylib.IsKeyPressed(KeyboardKey.One)) QualitySettings.SetQualityLevel(0);
         if (Raylib.IsKeyPressed(KeyboardKey.Two)) QualitySettings.SetQualityLevel(1);
         if (Raylib.IsKeyPressed(KeyboardKey.Three)) QualitySettings.SetQualityLevel(2);
-        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        if (Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right))
         {
             var d = Raylib.GetMouseDelta();
             yaw += d.X * 0.15f;
