@@ -10,13 +10,15 @@ namespace Hollowmere.Bench;
 /// <summary>
 /// Cost of a frame of 2,000 lit objects in view (boxes, spheres, cylinders of 8 materials) with five lights,
 /// drawn by the renderer, and the same meshes drawn straight with the backend: same shader, lights, render
-/// target and window copy, no culling, sorting or bookkeeping. Needs a display (run under xvfb-run).
-/// Prints render_frame_ms, raw_raylib_frame_ms, render_overhead_ratio, render_static_frame_ms (the scene merged
-/// as static) and render_frame_alloc_bytes.
+/// target and window copy, no culling, sorting or bookkeeping. Like for like, the renderer's frame here ends
+/// with the same plain copy to the window (render_frame_ms, render_overhead_ratio); the frame as the game shows
+/// it adds the post-processing pass (render_finished_frame_ms, render_post_pass_ms). Also prints
+/// render_static_frame_ms (the scene merged as static, finished) and render_frame_alloc_bytes.
+/// Needs a display (run under xvfb-run).
 /// </summary>
 public static unsafe class RenderBench
 {
-    const int Objects = 2000, Width = 1280, Height = 720, Warmup = 30, Frames = 200;
+    const int Objects = 2000, Width = 1280, Height = 720, Warmup = 30, Frames = 300, Rounds = 6;
     static readonly Vector3 Eye = new(0, 30, -14), LookAt = new(0, 0, 24);
 
     public static void Run()
@@ -40,32 +42,41 @@ public static unsafe class RenderBench
         var shapes = new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder };
 
         var renderer = new RaylibRenderer();
-        double dynamicMs = 0, staticMs = 0;
-        long allocated = 0;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool isStatic = pass == 1;
-            var engine = BuildScene(materials, shapes, isStatic);
-            if (!isStatic) renderer.Draw(engine, Width, Height);
-            Time(() => { engine.RunFrame(1 / 60f); renderer.Draw(engine, Width, Height); }, Warmup);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            double ms = Time(() => renderer.Draw(engine, Width, Height), Frames);
-            if (isStatic) staticMs = ms;
-            else
-            {
-                dynamicMs = ms;
-                allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
-                if (renderer.VisibleItems != Objects) Console.Error.WriteLine($"render: {renderer.VisibleItems} of {Objects} objects in view");
-            }
-        }
-        renderer.Dispose();
+        var dynamicScene = BuildScene(materials, shapes, isStatic: false);
+        var rawFrame = PrepareRaw(materials, shapes, out var rawCleanup);
+        Action RenderFrame = () => renderer.Draw(dynamicScene, Width, Height);
+        Time(RenderFrame, Warmup);
+        Time(rawFrame, Warmup);
+        if (renderer.VisibleItems != Objects) Console.Error.WriteLine($"render: {renderer.VisibleItems} of {Objects} objects in view");
 
-        double rawMs = RawFrames(materials, shapes);
+        // Rounds of each in turn, so that a change of load on the machine falls on both alike.
+        double dynamicMs = 0, finishedMs = 0, rawMs = 0;
+        long allocated = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            renderer.Finish = false;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            dynamicMs += Time(RenderFrame, Frames / Rounds) / Rounds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            renderer.Finish = true;
+            finishedMs += Time(RenderFrame, Frames / Rounds) / Rounds;
+            rawMs += Time(rawFrame, Frames / Rounds) / Rounds;
+        }
+        allocated /= Frames;
+        rawCleanup();
+
+        var staticScene = BuildScene(materials, shapes, isStatic: true);
+        Action StaticFrame = () => renderer.Draw(staticScene, Width, Height);
+        Time(StaticFrame, Warmup);
+        double staticMs = Time(StaticFrame, Frames);
+        renderer.Dispose();
         Raylib.CloseWindow();
 
         Console.WriteLine($"render_frame_ms {dynamicMs:0.###} ms");
         Console.WriteLine($"raw_raylib_frame_ms {rawMs:0.###} ms");
         Console.WriteLine($"render_overhead_ratio {dynamicMs / rawMs:0.###} ratio");
+        Console.WriteLine($"render_finished_frame_ms {finishedMs:0.###} ms");
+        Console.WriteLine($"render_post_pass_ms {finishedMs - dynamicMs:0.###} ms");
         Console.WriteLine($"render_static_frame_ms {staticMs:0.###} ms");
         Console.WriteLine($"render_frame_alloc_bytes {allocated} bytes");
     }
@@ -116,7 +127,7 @@ public static unsafe class RenderBench
     }
 
     /// <summary>The same picture straight with the backend: one draw per object in material order.</summary>
-    static double RawFrames(Material[] materials, PrimitiveShape[] shapes)
+    static Action PrepareRaw(Material[] materials, PrimitiveShape[] shapes, out Action cleanup)
     {
         var folder = Path.GetFullPath(Path.Combine(Resources.Root, "..", "shaders"));
         var program = ShaderProgram.Load(folder, "lit.vs", "lit.fs");
@@ -193,13 +204,14 @@ public static unsafe class RenderBench
             Raylib.DrawTexturePro(target.Texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RlColor.White);
         }
 
-        Time(Frame, Warmup);
-        double ms = Time(Frame, Frames);
-        target.Unload();
-        foreach (var m in meshes) m.Unload();
-        Raylib.MemFree(material.Maps);
-        program.Unload();
-        return ms;
+        cleanup = () =>
+        {
+            target.Unload();
+            foreach (var m in meshes) m.Unload();
+            Raylib.MemFree(material.Maps);
+            program.Unload();
+        };
+        return Frame;
     }
 
     /// <summary>Mean milliseconds of whole frames (drawing through the window's swap).</summary>

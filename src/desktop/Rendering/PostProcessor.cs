@@ -7,9 +7,9 @@ using Texture = Hollowmere.Platform.Texture;
 namespace Hollowmere.Desktop.Rendering;
 
 /// <summary>
-/// Finishes the scene picture with the camera's profile: glow (bloom), colour grading with tone mapping, colour
-/// fringes, look-up texture and vignette at the drawing size; then edge smoothing, grain and dithering at the
-/// window's size. Ambient occlusion, reflections, depth of field, motion blur and eye adaptation are carried in
+/// Finishes the scene picture with the camera's profile: glow (bloom) at reduced sizes, then one pass at the
+/// window's size for edge smoothing, colour fringes, colour grading with tone mapping, look-up texture,
+/// vignette, grain and dithering. Ambient occlusion, reflections, depth of field, motion blur and eye adaptation are carried in
 /// the profile but not drawn.
 /// </summary>
 internal sealed unsafe class PostProcessor
@@ -17,9 +17,8 @@ internal sealed unsafe class PostProcessor
     const int MaxBloomLevels = 6;
 
     readonly TextureCache textures;
-    readonly ShaderProgram prefilter, down, up, composite, final;
+    readonly ShaderProgram prefilter, down, up, composite;
     readonly RenderTarget?[] bloom = new RenderTarget?[MaxBloomLevels];
-    RenderTarget? picture;
     Texture2D curveTexture;
     Texture2D black;
     readonly byte[] curvePixels = new byte[256 * 4];
@@ -33,7 +32,7 @@ internal sealed unsafe class PostProcessor
         cMixR, cMixG, cMixB, cWheelMode, cSlope, cPower, cOffset, cLift, cGamma, cGain, cContrast, cSaturation, cHue, cTonemapper,
         cNeutralIn, cNeutralOut, cUseCurves, cLutContribution, cLutSize, cVignetteMode, cVignetteColor, cVignetteCenter,
         cVignetteShape, cVignetteOpacity, cAspect;
-    readonly int fTexel, fScreen, fSmooth, fGrain, fGrainLum, fGrainSize, fGrainColored, fDither, fTime;
+    readonly int cTexel, cScreen, cSmooth, cGrain, cGrainLum, cGrainSize, cGrainColored, cDither, cTime;
 
     public PostProcessor(string shaderFolder, TextureCache textures)
     {
@@ -42,7 +41,6 @@ internal sealed unsafe class PostProcessor
         down = ShaderProgram.Load(shaderFolder, null, "bloom_down.fs");
         up = ShaderProgram.Load(shaderFolder, null, "bloom_up.fs");
         composite = ShaderProgram.Load(shaderFolder, null, "post_composite.fs");
-        final = ShaderProgram.Load(shaderFolder, null, "post_final.fs");
 
         preTexel = prefilter.Loc("texelSize"); preThreshold = prefilter.Loc("threshold"); preKnee = prefilter.Loc("knee");
         preAntiFlicker = prefilter.Loc("antiFlicker");
@@ -62,9 +60,9 @@ internal sealed unsafe class PostProcessor
         cVignetteMode = c.Loc("vignetteMode"); cVignetteColor = c.Loc("vignetteColor"); cVignetteCenter = c.Loc("vignetteCenter");
         cVignetteShape = c.Loc("vignetteShape"); cVignetteOpacity = c.Loc("vignetteOpacity"); cAspect = c.Loc("aspect");
 
-        fTexel = final.Loc("texelSize"); fScreen = final.Loc("screenSize"); fSmooth = final.Loc("smoothEdges");
-        fGrain = final.Loc("grainIntensity"); fGrainLum = final.Loc("grainLuminance"); fGrainSize = final.Loc("grainSize");
-        fGrainColored = final.Loc("grainColored"); fDither = final.Loc("dither"); fTime = final.Loc("time");
+        cTexel = c.Loc("texelSize"); cScreen = c.Loc("screenSize"); cSmooth = c.Loc("smoothEdges");
+        cGrain = c.Loc("grainIntensity"); cGrainLum = c.Loc("grainLuminance"); cGrainSize = c.Loc("grainSize");
+        cGrainColored = c.Loc("grainColored"); cDither = c.Loc("dither"); cTime = c.Loc("time");
 
         var img = Raylib.GenImageColor(256, 1, Color.White);
         curveTexture = Raylib.LoadTextureFromImage(img);
@@ -80,42 +78,31 @@ internal sealed unsafe class PostProcessor
     public void Render(RenderTarget scene, int screenWidth, int screenHeight, PostProcessProfile? profile, QualityLevel quality, float time)
     {
         int w = scene.Width, h = scene.Height;
-        if (picture == null || !picture.Matches(w, h))
-        {
-            picture?.Unload();
-            picture = RenderTarget.Create(w, h, hdr: false, depth: false);
-        }
-
         bool effects = quality.effects;
         var bloomModel = profile?.bloom;
         int levels = 0;
         if (effects && bloomModel is { Enabled: true } && bloomModel.Settings.intensity > 0)
             levels = Bloom(scene, bloomModel.Settings);
 
-        Raylib.BeginTextureMode(picture.Texture);
-        Raylib.BeginShaderMode(composite.Shader);
+        var c = composite;
+        Raylib.BeginShaderMode(c.Shader);
         SetComposite(profile, levels > 0 ? bloom[0]!.Texture.Texture : black, effects, screenWidth / (float)Math.Max(1, screenHeight));
-        Blit(scene.Texture.Texture, w, h);
-        Raylib.EndShaderMode();
-        Raylib.EndTextureMode();
-
-        Raylib.BeginShaderMode(final.Shader);
-        final.Set(fTexel, new Vector2(1f / w, 1f / h));
-        final.Set(fScreen, new Vector2(screenWidth, screenHeight));
-        final.Set(fSmooth, quality.antiAliasing > 0 && (profile == null || profile.antialiasing.Enabled) ? 1 : 0);
+        c.Set(cTexel, new Vector2(1f / w, 1f / h));
+        c.Set(cScreen, new Vector2(screenWidth, screenHeight));
+        c.Set(cSmooth, quality.antiAliasing > 0 && (profile == null || profile.antialiasing.Enabled) ? 1 : 0);
         var grain = profile?.grain;
         if (effects && grain is { Enabled: true })
         {
             var g = grain.Settings;
-            final.Set(fGrain, Math.Clamp(g.intensity, 0f, 1f));
-            final.Set(fGrainLum, Math.Clamp(g.luminanceContribution, 0f, 1f));
-            final.Set(fGrainSize, g.size);
-            final.Set(fGrainColored, g.colored ? 1 : 0);
+            c.Set(cGrain, Math.Clamp(g.intensity, 0f, 1f));
+            c.Set(cGrainLum, Math.Clamp(g.luminanceContribution, 0f, 1f));
+            c.Set(cGrainSize, g.size);
+            c.Set(cGrainColored, g.colored ? 1 : 0);
         }
-        else final.Set(fGrain, 0f);
-        final.Set(fDither, profile is { dithering.Enabled: true } ? 1 : 0);
-        final.Set(fTime, time);
-        Blit(picture.Texture.Texture, screenWidth, screenHeight);
+        else c.Set(cGrain, 0f);
+        c.Set(cDither, profile is { dithering.Enabled: true } ? 1 : 0);
+        c.Set(cTime, time);
+        Blit(scene.Texture.Texture, screenWidth, screenHeight);
         Raylib.EndShaderMode();
     }
 
@@ -282,8 +269,6 @@ internal sealed unsafe class PostProcessor
 
     public void Unload()
     {
-        picture?.Unload();
-        picture = null;
         for (int i = 0; i < bloom.Length; i++)
         {
             bloom[i]?.Unload();
@@ -295,6 +280,5 @@ internal sealed unsafe class PostProcessor
         down.Unload();
         up.Unload();
         composite.Unload();
-        final.Unload();
     }
 }

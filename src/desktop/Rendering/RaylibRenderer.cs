@@ -67,6 +67,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public string ShaderFolder { get; }
 
+    /// <summary>False copies the scene to the window as it is, without the post-processing pass (to measure it apart).</summary>
+    internal bool Finish { get; set; } = true;
+
     /// <summary>Window flags for a quality level: samples for what is drawn straight to the window (the interface).</summary>
     public static ConfigFlags WindowFlags(int qualityLevel)
     {
@@ -146,7 +149,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var layer = camera.GetComponent<PostProcessLayer>();
         var profile = layer != null && layer.Enabled ? layer.profile : null;
-        post.Render(scene, screenWidth, screenHeight, profile, quality, (float)Raylib.GetTime());
+        if (Finish) post.Render(scene, screenWidth, screenHeight, profile, quality, (float)Raylib.GetTime());
+        else Raylib.DrawTexturePro(scene.Texture.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Color.White);
 
         if (frame % 300 == 0) meshes.Trim(frame);
     }
