@@ -1,3 +1,4 @@
+using Hollowmere.Desktop.Rendering;
 using Hollowmere.Platform;
 using Raylib_cs;
 
@@ -15,7 +16,7 @@ public static class WindowRun
         if (host == null) return 1;
         using (host)
         {
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | RaylibRenderer.WindowFlags(QualitySettings.GetQualityLevel());
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(command.Width, command.Height, "Hollowmere");
             if (command.Fullscreen) Raylib.ToggleFullscreen();
@@ -43,6 +44,7 @@ public static class WindowRun
                     if (ui != null) ui.ScreenSize = new System.Numerics.Vector2(width, height);
                     float dt = command.Host.FrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                     host.Frame(dt);
+                    ApplyFrameRate();
                     Raylib.BeginDrawing();
                     presenter.Draw(host.Engine, width, height);
                     // Read back before the buffers swap, so the picture is this frame's.
@@ -58,5 +60,16 @@ public static class WindowRun
             }
         }
         return 0;
+    }
+
+    static int appliedFrameRate = int.MinValue;
+
+    /// <summary>The game's frame-rate lock: a positive target caps the loop, -1 leaves it to vsync.</summary>
+    static void ApplyFrameRate()
+    {
+        var target = FrameRate.Target;
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
 }
