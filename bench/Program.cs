@@ -9,6 +9,8 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["scene_load"] = SceneLoadBench.Run,
     ["nav"] = NavBench.Run,
     ["ui"] = UiBench.Run,
+    ["render"] = RenderBench.Run,
+    ["player"] = PlayerBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

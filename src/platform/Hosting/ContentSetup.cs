@@ -9,6 +9,7 @@ public static class ContentSetup
         AudioClipLoader.RegisterLoaders();
         AnimatorController.RegisterLoaders();
         Sprite.RegisterLoaders();
+        RenderResources.RegisterLoaders();
         SceneFiles.UseTemplates(Path.Combine(contentRoot, "templates"));
     }
 
