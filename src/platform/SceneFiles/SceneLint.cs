@@ -16,8 +16,6 @@ public static class SceneLint
                 if (seen.Add(p)) problems.Add(p);
         }
 
-        // Fields name resources of every kind: their loaders must be in before the files are read.
-        ContentSetup.RegisterLoaders(contentRoot);
         try { SceneFiles.UseContent(contentRoot); }
         catch (ContentException e) { Add(e.Problems); }
         // Scenes refer to clips and animation controllers: their loaders must be there, as in a run.
