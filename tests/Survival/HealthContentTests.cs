@@ -1,4 +1,3 @@
-#if HEALTH_CONTENT_PENDING // until the sandbox has its HUD and health
 namespace Hollowmere.Tests.Survival;
 
 /// <summary>Every scene of the build wires its health and death zones completely: what the code takes as given.</summary>
@@ -48,4 +47,3 @@ public class HealthContentTests
         Assert.True(healthCount > 0, "no scene of the build has a HealthBar1");
     }
 }
-#endif
