@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Hollowmere.Bench;
 
-/// <summary>Cost of calling frame steps: 10,000 behaviours with an empty frame step.</summary>
+/// <summary>Cost of calling frame steps (10,000 behaviours with a trivial frame step), then the scene-load figures.</summary>
 public static class DispatchBench
 {
     sealed class Ticker : Behaviour
@@ -36,5 +36,6 @@ public static class DispatchBench
         double nsPerComponent = sw.Elapsed.TotalMilliseconds * 1e6 / frames / count;
         Console.WriteLine($"dispatch_ns_per_component {nsPerComponent:F2} ns");
         Console.WriteLine($"dispatch_alloc_bytes_per_frame {allocated / frames} B");
+        SceneLoadBench.Run();
     }
 }

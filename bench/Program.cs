@@ -4,8 +4,11 @@ using Hollowmere.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["dispatch"] = DispatchBench.Run,
+    ["physics"] = PhysicsBench.Run,
     ["audio"] = AudioBench.Run,
     ["scene_load"] = SceneLoadBench.Run,
+    ["nav"] = NavBench.Run,
+    ["ui"] = UiBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -23,17 +23,23 @@ public sealed class TestScene
 
     /// <summary>Loads <paramref name="yaml"/> (messages name <paramref name="fileName"/>) into a new engine and
     /// starts it: creation and first-activation steps have run, no frame yet.</summary>
-    public static TestScene Start(string yaml, string fileName = "test.yaml", int seed = 1)
+    public static TestScene Start(string yaml, string fileName = "test.yaml", int seed = 1, bool systems = true)
     {
         TestContent.EnsureUsed();
         var roots = SceneFiles.LoadFromText(yaml, fileName);
         GameRandom.Seed(seed);
         var engine = new Engine();
+        var audio = new RecordingAudioBackend();
+        // The game's own systems (physics, audio into a recorder, navigation), as a real run has them.
+        if (systems) ContentSetup.AddSystems(engine, new HostOptions { InMemory = true, AudioBackend = audio });
         var scene = new Scene(Path.GetFileNameWithoutExtension(fileName), -1);
         foreach (var root in roots) scene.roots.Add(root);
         engine.StartScene(scene);
-        return new TestScene(engine, scene);
+        return new TestScene(engine, scene) { Audio = audio };
     }
+
+    /// <summary>What the scene played: every clip, source, time, volume and pitch.</summary>
+    public RecordingAudioBackend Audio { get; private init; } = new();
 
     public void Deconstruct(out Engine engine, out Scene scene)
     {

@@ -18,6 +18,13 @@ public static class ContentSetup
 
     public static void AddSystems(Engine engine, HostOptions options)
     {
+        engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new AudioSystem(options.AudioBackend));
+        var navigation = new NavigationSystem();
+        navigation.CollectGeometry = ColliderGeometry.For(navigation);
+        var walkable = Layers.IndexOf("Ground");
+        if (walkable >= 0) navigation.walkableLayers = 1 << walkable | 1 << 0;
+        if (options.DataDir != null && !options.InMemory) navigation.cacheFolder = Path.Combine(options.DataDir, "navcache");
+        engine.AddSystem(navigation);
     }
 }

@@ -20,6 +20,7 @@ public sealed class GameHost : IDisposable
         if (!options.InMemory)
         {
             DataDir = DataFolder.Resolve(options.DataDir);
+            options.DataDir = DataDir;
             OpenLogFile(Path.Combine(DataDir, "hollowmere.log"));
             Preferences.Store = new PreferencesStore(Path.Combine(DataDir, PreferencesStore.DefaultFileName));
         }

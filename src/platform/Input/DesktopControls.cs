@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Plays the touch interface from a desktop, by an <see cref="InputMap"/>:
+/// <list type="bullet">
+/// <item>mapped keys and gamepad buttons press named elements: a press is a pointer down and up on the element,
+/// a held key holds it down; elements that a touch could not reach (hidden, behind a group that lets touches
+/// through) are not pressed;</item>
+/// <item>the named axes (WASD, arrows, left stick) drive the on-screen joysticks while no finger holds them;</item>
+/// <item>a captured mouse is a finger on the look area (<see cref="InputSystem.CapturedMouseFingerId"/>): on when
+/// a scene with the look area starts, toggled by one key, released by another, taken again by a click on the look
+/// area; the right stick is another such finger (<see cref="InputSystem.StickLookFingerId"/>).</item>
+/// </list>
+/// Nothing of it runs while a text field has the keyboard. Added after the <see cref="UiSystem"/>.
+/// </summary>
+public sealed class DesktopControls : IEngineSystem
+{
+    /// <summary>Pointer ids of key presses while the mouse is free: this plus the binding's index.</summary>
+    public const int KeyPointerBase = 1000;
+
+    const int CaptureSlot = -100;
+    const int StickSlot = -101;
+
+    /// <summary>Pixels the mouse may move between press and release for a click on the look area to capture it.</summary>
+    public float clickSlop = 8;
+
+    readonly UiSystem ui;
+    readonly InputMap map;
+    readonly bool[] held;
+    readonly HashSet<int> warned = new();
+    Scene? scene;
+    SceneObject? lookArea;
+    bool watchingClick;
+    Vector2 clickFrom;
+    bool stickLooking;
+
+    public DesktopControls(UiSystem ui, InputMap map)
+    {
+        this.ui = ui;
+        this.map = map;
+        held = new bool[map.Buttons.Count];
+    }
+
+    public InputMap Map => map;
+
+    /// <summary>The player wants the mouse captured (it is, whenever the look area can take a finger).</summary>
+    public bool CaptureWanted { get; set; }
+
+    /// <summary>The look area of the running scene, or null.</summary>
+    public SceneObject? LookArea => lookArea;
+
+    void IEngineSystem.BeforeFrame() => Update(InputSystem.Current);
+
+    void IEngineSystem.SceneUnloading(Scene unloading)
+    {
+        // The interface drops its presses with the scene; only the input side is left to end.
+        var input = InputSystem.Current;
+        input.SetMouseCaptured(false);
+        if (stickLooking) input.EndVirtualTouch(InputSystem.StickLookFingerId);
+        stickLooking = false;
+        Array.Clear(held);
+        watchingClick = false;
+        scene = null;
+    }
+
+    /// <summary>One frame of mapping; the interface has routed this frame's pointers already.</summary>
+    public void Update(InputSystem input)
+    {
+        var active = Engine.Current?.ActiveScene;
+        if (active != scene)
+        {
+            scene = active;
+            warned.Clear();
+            lookArea = map.LookArea != null ? ui.FindElement(map.LookArea) : null;
+            CaptureWanted = lookArea != null && map.CaptureInLevels;
+        }
+
+        bool released = false;
+        var events = input.FrameEvents;
+        for (int i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.KeyDown:
+                    if (input.KeysBlocked) break;
+                    if (e.Key == map.CaptureToggle && lookArea != null) CaptureWanted = !CaptureWanted;
+                    else if (e.Key == map.CaptureRelease) CaptureWanted = false;
+                    Press(InputMap.SourceKind.Key, e.Code, input);
+                    break;
+                case InputEventKind.KeyUp: released |= Release(InputMap.SourceKind.Key, e.Code); break;
+                case InputEventKind.GamepadDown:
+                    if (!input.TextEntry) Press(InputMap.SourceKind.Gamepad, e.Code, input);
+                    break;
+                case InputEventKind.GamepadUp: released |= Release(InputMap.SourceKind.Gamepad, e.Code); break;
+                case InputEventKind.MouseDown:
+                    if (input.MouseCaptured) Press(InputMap.SourceKind.Mouse, e.Code, input);
+                    break;
+                case InputEventKind.MouseUp: released |= Release(InputMap.SourceKind.Mouse, e.Code); break;
+                case InputEventKind.TouchDown when e.FingerId == InputSystem.MouseFingerId:
+                    watchingClick = lookArea.IsAlive() && ui.Raycast(e.Position) is { } hit && IsSelfOrAncestor(lookArea!, hit.Object);
+                    clickFrom = e.Position;
+                    break;
+                case InputEventKind.TouchMove when e.FingerId == InputSystem.MouseFingerId:
+                    if (Vector2.Distance(e.Position, clickFrom) > clickSlop) watchingClick = false;
+                    break;
+                case InputEventKind.TouchUp when e.FingerId == InputSystem.MouseFingerId:
+                    if (watchingClick && Vector2.Distance(e.Position, clickFrom) <= clickSlop) CaptureWanted = true;
+                    watchingClick = false;
+                    break;
+                case InputEventKind.ReleaseAll:
+                    CaptureWanted = false;
+                    for (int b = 0; b < held.Length; b++) released |= ReleaseBinding(b);
+                    break;
+            }
+        }
+
+        bool reachable = lookArea.IsAlive() && ui.CanReceivePointer(lookArea);
+        bool capture = CaptureWanted && reachable && !input.TextEntry;
+        if (capture && !input.MouseCaptured)
+        {
+            input.SetMouseCaptured(true, UiSystem.CentreOf(lookArea!));
+            ui.PressDirect(lookArea!, InputSystem.CapturedMouseFingerId, CaptureSlot);
+        }
+        else if (!capture && input.MouseCaptured)
+        {
+            ui.ReleaseDirect(CaptureSlot, click: false);
+            input.SetMouseCaptured(false);
+        }
+
+        StickLook(input, reachable);
+
+        // A released button may have taken the look finger with it (the run button passes its finger to the look
+        // field, and its release lets the look field go): the captured mouse and the stick put theirs back.
+        if (released)
+        {
+            if (input.MouseCaptured) ui.RepressDirect(CaptureSlot);
+            if (stickLooking) ui.RepressDirect(StickSlot);
+        }
+
+        if (map.DriveJoysticks)
+        {
+            var move = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+            for (int i = 0; i < ui.JoystickCount; i++)
+            {
+                var j = ui.GetJoystick(i);
+                if (j.IsAlive()) j.SetExternalInput(ui.CanReceivePointer(j.Object) ? move : Vector2.Zero);
+            }
+        }
+    }
+
+    void StickLook(InputSystem input, bool reachable)
+    {
+        var v = input.RightStick;
+        bool want = v != Vector2.Zero && reachable && !input.TextEntry;
+        if (want && !stickLooking)
+        {
+            input.BeginVirtualTouch(InputSystem.StickLookFingerId, UiSystem.CentreOf(lookArea!));
+            stickLooking = ui.PressDirect(lookArea!, InputSystem.StickLookFingerId, StickSlot);
+            if (!stickLooking) input.EndVirtualTouch(InputSystem.StickLookFingerId);
+        }
+        else if (!want && stickLooking)
+        {
+            ui.ReleaseDirect(StickSlot, click: false);
+            input.EndVirtualTouch(InputSystem.StickLookFingerId);
+            stickLooking = false;
+        }
+        if (stickLooking) input.MoveVirtualTouch(InputSystem.StickLookFingerId, v * (map.StickLookSpeed * Time.UnscaledFrameTime));
+    }
+
+    void Press(InputMap.SourceKind kind, int code, InputSystem input)
+    {
+        var buttons = map.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b.Kind != kind || b.Code != code || held[i]) continue;
+            var target = ui.FindElement(b.Target);
+            if (target == null)
+            {
+                if (warned.Add(i)) Log.Warning($"{map.File}:{b.Line}: no element named \"{b.Target}\" in scene {scene?.Name ?? "(none)"}");
+                continue;
+            }
+            // While captured, keys press with the look finger, as a thumb sliding from the look area would.
+            int pointerId = input.MouseCaptured ? InputSystem.CapturedMouseFingerId : KeyPointerBase + i;
+            held[i] = ui.PressDirect(target, pointerId, i);
+        }
+    }
+
+    bool Release(InputMap.SourceKind kind, int code)
+    {
+        bool any = false;
+        var buttons = map.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].Kind == kind && buttons[i].Code == code) any |= ReleaseBinding(i);
+        return any;
+    }
+
+    bool ReleaseBinding(int i)
+    {
+        if (!held[i]) return false;
+        held[i] = false;
+        ui.ReleaseDirect(i);
+        return true;
+    }
+
+    static bool IsSelfOrAncestor(SceneObject ancestor, SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.Object == ancestor) return true;
+        return false;
+    }
+}

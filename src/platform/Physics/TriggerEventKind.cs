@@ -1,0 +1,3 @@
+namespace Hollowmere.Platform;
+
+internal enum TriggerEventKind { Enter, Stay, Exit }

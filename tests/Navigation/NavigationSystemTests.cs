@@ -1,0 +1,104 @@
+namespace Hollowmere.Tests.Navigation;
+
+public class NavigationSystemTests
+{
+    [Fact]
+    public void Chasing_agents_allocate_nothing_per_frame_once_warm()
+    {
+        var world = new NavWorld(NavLevels.Floor(30).Wall(9.5f, 0, 10.5f, 20));
+        var agents = new NavAgent[4];
+        for (int i = 0; i < agents.Length; i++) agents[i] = world.Agent(new Vector3(3 + i, 0, 3), "agent" + i);
+        var target = new Vector3(20, 0, 5);
+        void Frame(int f)
+        {
+            // A target that keeps moving: small drifts and, now and then, a jump.
+            target = new Vector3(20 + MathF.Sin(f * 0.05f) * 3, 0, 5 + (f / 90 % 3) * 6);
+            foreach (var a in agents) a.SetDestination(target);
+            world.Engine.RunFrame(NavWorld.Frame);
+        }
+        for (int f = 0; f < 300; f++) Frame(f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 300; f < 600; f++) Frame(f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Bad_settings_log_an_error_and_leave_agents_standing()
+    {
+        var world = new NavWorld(NavLevels.Floor());
+        var agent = world.Agent(new Vector3(2, 0, 2));
+        Log.Clear();
+        world.Nav.settings = NavLevels.Settings();
+        world.Nav.settings.cellSize = -1;
+
+        world.Nav.Bake(NavLevels.Floor());
+        agent.SetDestination(new Vector3(10, 0, 10));
+        world.Run(1f);
+
+        Assert.True(world.Nav.Mesh.IsEmpty);
+        Assert.Contains(Log.Lines(), l => l.Level == Log.Level.Error && l.Text.Contains("cellSize"));
+        Assert.Equal(new Vector3(2, 0, 2), agent.Transform.Position);
+        Assert.False(agent.HasPath);
+    }
+
+    [Fact]
+    public void A_new_scene_bakes_what_the_collector_gathers_and_agents_replan_on_it()
+    {
+        Log.ToConsole = false;
+        var engine = new Engine();
+        var nav = NavigationSystem.Of(engine);
+        nav.settings = NavLevels.Settings();
+        nav.CollectGeometry = (scene, into) =>
+        {
+            into.AddFloor(0, 0, 20, 20, 0);
+            if (scene.Name == "walled") into.AddBox(new Vector3(9.5f, 0, 0), new Vector3(10.5f, 3, 20), false);
+        };
+        engine.StartScene(new Scene("open", -1));
+        Assert.True(nav.AreConnectedAcross());
+
+        engine.StartScene(new Scene("walled", -1));
+
+        Assert.False(nav.AreConnectedAcross());
+        Assert.Same(nav, NavigationSystem.Of(engine));
+    }
+}
+
+static class NavigationSystemChecks
+{
+    public static bool AreConnectedAcross(this NavigationSystem nav) =>
+        nav.Mesh.AreConnected(new Vector3(3, 0, 10), new Vector3(17, 0, 10));
+}
+
+public class NavAgentSceneFileTests
+{
+    [Fact]
+    public void Agent_tuning_from_a_scene_file_drives_its_walk()
+    {
+        Log.ToConsole = false;
+        var host = TestScene.Start("""
+            - name: Creature
+              position: [2, 0, 10]
+              components:
+                - type: NavAgent
+                  speed: 2
+                  acceleration: 100
+                  stoppingDistance: 1
+                  radius: 0.3
+            """);
+        var agent = host.Find("Creature").GetComponent<NavAgent>()!;
+        var nav = NavigationSystem.Of(host.Engine);
+        nav.settings = NavLevels.Settings();
+        nav.Bake(NavLevels.Floor());
+        agent.SetDestination(new Vector3(18, 0, 10));
+
+        host.Step(60);
+
+        Assert.Equal(2f, agent.speed);
+        Assert.InRange(agent.Transform.Position.X, 3.9f, 4.05f);
+        host.RunUntil(() => !agent.HasPath, maxFrames: 600);
+        Assert.Equal(17f, agent.Transform.Position.X, 2);
+    }
+}
