@@ -53,14 +53,14 @@ public class DoorAndKeyTests
       active: false
 ";
 
-    static void Face(InteractionScene s, float yaw) => s.Find("Eye").Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+    static void Face(TestScene s, float yaw) => s.Find("Eye").Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
 
-    static bool Opened(InteractionScene s) => s.Get<Animator>("Leaf").GetBool("opened");
+    static bool Opened(TestScene s) => s.Get<Animator>("Leaf").GetBool("opened");
 
     [Fact]
     public void ALockedDoorShowsItsMessageOnEveryUseAndDoesNotMove()
     {
-        var s = InteractionScene.Start(Room);
+        var s = InteractionFixture.Start(Room);
         Face(s, 90);
         s.Step();
         var ray = s.Get<InteractionRay>("Eye");
@@ -80,7 +80,7 @@ public class DoorAndKeyTests
     [Fact]
     public void TheKeyVanishesUnlocksTheDoorAndTheDoorThenOpensAndShuts()
     {
-        var s = InteractionScene.Start(Room);
+        var s = InteractionFixture.Start(Room);
         s.Step();
         var ray = s.Get<InteractionRay>("Eye");
         var key = s.Get<Key>("Key");
@@ -120,7 +120,7 @@ public class DoorAndKeyTests
     [InlineData(false, false, false, false)] // neither: nothing happens
     public void ADoorToggleFollowsItsFlags(bool key, bool close, bool openedBefore, bool openedAfter)
     {
-        var s = InteractionScene.Start(Room);
+        var s = InteractionFixture.Start(Room);
         var door = s.Get<Door>("Leaf");
         door.key = key;
         door.close = close;
@@ -136,12 +136,12 @@ public class DoorAndKeyTests
     [Fact]
     public void AUseObjectFiresPlayOnItsTargetEveryUse()
     {
-        var s = InteractionScene.Start(@"
+        var s = InteractionFixture.Start(@"
 - name: Handle
   components:
     - type: Animator
       controller: Animation/UseObject
-" + InteractionScene.Interactive("Lever", new Vector3(0, 0, 1.5f), "AnimInteractive", extra: "\n      objj: Handle"));
+" + InteractionFixture.Interactive("Lever", new Vector3(0, 0, 1.5f), "AnimInteractive", fields: "\n      objj: Handle"));
         var use = s.Get<AnimInteractive>("Lever");
         var handle = s.Get<Animator>("Handle");
 

@@ -16,16 +16,16 @@ public class InteractionRayTests
   active: false
 ";
 
-    static InteractionScene Start(params string[] objects) => InteractionScene.Start(Eye + string.Concat(objects));
+    static TestScene Start(params string[] objects) => InteractionFixture.Start(Eye + string.Concat(objects));
 
-    static InteractionRay Ray(InteractionScene s) => s.Get<InteractionRay>("Eye");
+    static InteractionRay Ray(TestScene s) => s.Get<InteractionRay>("Eye");
 
-    static bool ButtonShown(InteractionScene s) => s.Find("UseButton").ActiveSelf;
+    static bool ButtonShown(TestScene s) => s.Find("UseButton").ActiveSelf;
 
     [Fact]
     public void NothingInRangeSelectsNothingAndTheButtonDoesNothing()
     {
-        var s = Start(InteractionScene.Interactive("Far", new Vector3(0, 0, 3), "InteractionTestUse"));
+        var s = Start(InteractionFixture.Interactive("Far", new Vector3(0, 0, 3), "InteractionTestUse"));
         s.Find("UseButton").SetActive(true);
         s.Step();
 
@@ -40,7 +40,7 @@ public class InteractionRayTests
     [Fact]
     public void AnInteractiveObjectInFrontIsSelectedOutlinedAndUsedByTheButton()
     {
-        var s = Start(InteractionScene.Interactive("A", new Vector3(0, 0, 1.5f), "InteractionTestUse"));
+        var s = Start(InteractionFixture.Interactive("A", new Vector3(0, 0, 1.5f), "InteractionTestUse"));
         s.Step();
 
         var ray = Ray(s);
@@ -69,7 +69,7 @@ public class InteractionRayTests
     public void ObjectsThatAreNotInteractiveEndTheSelection(string why, string blockerTag)
     {
         // The interactive object behind is in reach, so only the blocker can keep it from being selected.
-        var s = Start(InteractionScene.Interactive("Behind", new Vector3(0, 0, 1.8f), "InteractionTestUse"), $@"
+        var s = Start(InteractionFixture.Interactive("Behind", new Vector3(0, 0, 1.8f), "InteractionTestUse"), $@"
 - name: Blocker
   tag: {blockerTag}
   position: [0, 0, 0.8]
@@ -115,8 +115,8 @@ public class InteractionRayTests
     public void TurningFromOneObjectToAnotherMovesTheSelectionInOneFrame()
     {
         var s = Start(
-            InteractionScene.Interactive("A", new Vector3(0, 0, 1.5f), "InteractionTestUse"),
-            InteractionScene.Interactive("B", new Vector3(1.5f, 0, 0), "InteractionTestUse"));
+            InteractionFixture.Interactive("A", new Vector3(0, 0, 1.5f), "InteractionTestUse"),
+            InteractionFixture.Interactive("B", new Vector3(1.5f, 0, 0), "InteractionTestUse"));
         s.Step();
         var a = s.Get<InteractionTestUse>("A");
         var b = s.Get<InteractionTestUse>("B");
@@ -156,8 +156,8 @@ public class InteractionRayTests
     public void AnObjectWithoutAShellIsSelectedAndUsedWithoutAnOutlineAndTheRestStillWork()
     {
         var s = Start(
-            InteractionScene.Interactive("Bare", new Vector3(0, 0, 1.5f), "InteractionTestUse", shell: false),
-            InteractionScene.Interactive("B", new Vector3(1.5f, 0, 0), "InteractionTestUse"));
+            InteractionFixture.Interactive("Bare", new Vector3(0, 0, 1.5f), "InteractionTestUse", shell: false),
+            InteractionFixture.Interactive("B", new Vector3(1.5f, 0, 0), "InteractionTestUse"));
         var bare = s.Get<InteractionTestUse>("Bare");
         s.Step();
 
@@ -185,7 +185,7 @@ public class InteractionRayTests
     [Fact]
     public void ADestroyedSelectionIsNoSelectionAndEndsOnTheNextFrame()
     {
-        var s = Start(InteractionScene.Interactive("A", new Vector3(0, 0, 1.5f), "InteractionTestUse"));
+        var s = Start(InteractionFixture.Interactive("A", new Vector3(0, 0, 1.5f), "InteractionTestUse"));
         s.Step();
         var a = s.Get<InteractionTestUse>("A");
         var ray = Ray(s);
@@ -203,11 +203,11 @@ public class InteractionRayTests
     [Fact]
     public void WithoutAUseButtonSelectionAndOutlinesStillWork()
     {
-        var s = InteractionScene.Start(@"
+        var s = InteractionFixture.Start(@"
 - name: Eye
   components:
     - type: InteractionRay
-" + InteractionScene.Interactive("A", new Vector3(0, 0, 1.5f), "InteractionTestUse"));
+" + InteractionFixture.Interactive("A", new Vector3(0, 0, 1.5f), "InteractionTestUse"));
         s.Step();
         var ray = Ray(s);
         var a = s.Get<InteractionTestUse>("A");
