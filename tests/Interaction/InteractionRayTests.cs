@@ -217,5 +217,30 @@ public class InteractionRayTests
         Assert.Equal(1, a.uses);
         Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
     }
+
+    [Fact]
+    public void HoldingAndSwitchingSelectionsAllocatesNothing()
+    {
+        var s = Start(
+            InteractionFixture.Interactive("A", new Vector3(0, 0, 1.5f), "InteractionTestUse"),
+            InteractionFixture.Interactive("B", new Vector3(1.5f, 0, 0), "InteractionTestUse"));
+        var eye = s.Find("Eye").Transform;
+        var ray = Ray(s);
+        var b = s.Get<InteractionTestUse>("B");
+        void Frame(int i)
+        {
+            // Held for 30 frames, then turned to the other object.
+            eye.LocalEulerAngles = new Vector3(0, i / 30 % 2 == 0 ? 0 : 90, 0);
+            s.Engine.RunFrame(1 / 60f);
+        }
+
+        for (int i = 0; i < 120; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 120; i < 1320; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(b, ray.lastInteractive); // frame 1319 looks at B
+        Assert.Equal(0, allocated);
+    }
 }
 #endif
