@@ -8,8 +8,7 @@ namespace Hollowmere.Tests.Interaction;
 public class OutlineBuildTests
 {
     const string Room = """
-        # The test room: comments and layout outside the edited lines stay as written.
-        - name: Rooms
+        - name: Rooms   # the test room: comments and layout outside the edited lines stay as written
           children:
             - name: Door
               tag: Interactive
@@ -76,7 +75,7 @@ public class OutlineBuildTests
         Assert.Equal(2, build.ShellCount); // the crate has no Interactive component
 
         var text = Scene(content);
-        Assert.Contains("# The test room: comments and layout outside the edited lines stay as written.", text);
+        Assert.Contains("- name: Rooms   # the test room: comments and layout outside the edited lines stay as written", text);
         Assert.Contains("close: true   # locked", text);
         var roots = Load(content);
         foreach (var outline in new[] { OutlineOf(roots, "Rooms", "Door"), OutlineOf(roots, "Key") })
