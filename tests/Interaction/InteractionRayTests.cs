@@ -153,6 +153,30 @@ public class InteractionRayTests
     }
 
     [Fact]
+    public void TheSweepLeavesOutTheBodyTheViewSitsIn()
+    {
+        // The view inside its body's capsule, as the player's camera is: the body is not what it finds.
+        var s = InteractionFixture.Start(@"
+- name: Body
+  layer: Player
+  components:
+    - type: Rigidbody
+      isKinematic: true
+    - type: CapsuleCollider
+      center: [0, 0.9, 0]
+      radius: 0.35
+      height: 1.8
+  children:
+    - name: Eye
+      position: [0, 1.6, 0]
+      components:
+        - type: InteractionRay
+" + InteractionFixture.Interactive("A", new Vector3(0, 1.6f, 1.5f), "InteractionTestUse"));
+        s.Step();
+        Assert.Same(s.Get<InteractionTestUse>("A"), s.Get<InteractionRay>("Body/Eye").lastInteractive);
+    }
+
+    [Fact]
     public void AnObjectWithoutAShellIsSelectedAndUsedWithoutAnOutlineAndTheRestStillWork()
     {
         var s = Start(

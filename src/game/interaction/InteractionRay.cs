@@ -25,10 +25,37 @@ public sealed class InteractionRay : Behaviour
     /// <summary>The current selection, or none.</summary>
     [NotSceneField] public Interactive? lastInteractive;
 
+    // The default cast layers without the view's own body: the sweep starts inside the body's collider, and a
+    // sweep that starts inside a collider reports it at distance 0, which would hide everything in front.
+    int castMask = Layers.DefaultCastMask;
+
+    protected override void OnStart() => castMask = MaskWithoutOwnBody();
+
+    int MaskWithoutOwnBody()
+    {
+        int mask = Layers.DefaultCastMask;
+        var body = GetComponentInParent<Rigidbody>();
+        if (body == null) return mask;
+        var colliders = new List<Collider>();
+        body.Object.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (c.AttachedRigidbody != body || c.isTrigger) continue;
+            if (c.Object.Layer == 0)
+            {
+                Log.Warning($"InteractionRay on {Object.Path}: its body's collider on {c.Object.Path} is on the Default layer, " +
+                    "where the sweep cannot leave it out; put the body on a layer of its own");
+                continue;
+            }
+            mask &= ~(1 << c.Object.Layer);
+        }
+        return mask;
+    }
+
     protected override void OnFrame()
     {
         var t = Transform;
-        hasHit = Physics.SphereCast(t.Position, rayRadius, t.Forward, out hit, maxDistance);
+        hasHit = Physics.SphereCast(t.Position, rayRadius, t.Forward, out hit, maxDistance, castMask);
         if (hasHit)
         {
             var target = hit.Object;
