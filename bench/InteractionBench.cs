@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 using System.Diagnostics;
 using IRL;
 
@@ -83,4 +82,3 @@ public static class InteractionBench
         Console.WriteLine($"interaction_steady_alloc {allocated / (double)Frames:0.0} bytes_per_frame");
     }
 }
-#endif

@@ -9,9 +9,9 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["scene_load"] = SceneLoadBench.Run,
     ["nav"] = NavBench.Run,
     ["ui"] = UiBench.Run,
-#if INTERACTION_PENDING
+    ["render"] = RenderBench.Run,
+    ["player"] = PlayerBench.Run,
     ["interaction"] = InteractionBench.Run,
-#endif
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

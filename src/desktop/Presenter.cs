@@ -1,15 +1,24 @@
+using Hollowmere.Desktop.Rendering;
 using Hollowmere.Platform;
-using Raylib_cs;
-using Color = Raylib_cs.Color;
 
 namespace Hollowmere.Desktop;
 
-/// <summary>Draws a frame: the 3D view, then the interface on top.</summary>
-public sealed class Presenter
+/// <summary>Draws a frame: the 3D view with its post-processing, then the interface on top.
+/// Made after the window opens; owns the GPU resources of both.</summary>
+public sealed class Presenter : IDisposable
 {
+    readonly RaylibRenderer scene = new();
+    readonly RaylibUiRenderer ui = new();
+
     public void Draw(Engine engine, int width, int height)
     {
-        Raylib.ClearBackground(new Color(8, 9, 12, 255));
-        Raylib.DrawText($"Hollowmere - {engine.ActiveScene.Name}", 20, 20, 20, new Color(150, 140, 120, 255));
+        scene.Draw(engine, width, height);
+        ui.Draw(engine, width, height);
+    }
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        scene.Dispose();
     }
 }

@@ -1,5 +1,8 @@
 using Hollowmere.Desktop;
+using Hollowmere.Desktop.Rendering;
 using Hollowmere.Platform;
+
+if (args.Length > 0 && args[0] == "--preview-render") return RenderPreview.Run(args[1..]);
 
 var command = CommandLine.Parse(args, out var error);
 if (command == null)

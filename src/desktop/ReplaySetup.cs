@@ -9,12 +9,20 @@ public static class ReplaySetup
     {
         error = "";
         if (path == null) return true;
-        if (!File.Exists(path))
+        Replay replay;
+        try
         {
-            error = $"no replay file at {path}";
+            replay = Replay.Load(path);
+        }
+        catch (ContentException e)
+        {
+            error = e.Message.Replace(Environment.NewLine, "; ");
             return false;
         }
-        error = "replays are not wired yet";
-        return false;
+        var player = new ReplayPlayer(replay, host.Engine.GetSystem<InputSystem>());
+        if (replay.Screen is { } screen && host.Engine.GetSystem<UiSystem>() is { } ui) ui.ScreenSize = screen;
+        host.BeforeFrame += player.Update;
+        Log.Info($"replay {path}: {replay.Entries.Count} events");
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using Hollowmere.Desktop.Rendering;
 using Hollowmere.Platform;
 using Raylib_cs;
 
@@ -11,24 +12,11 @@ public static class WindowRun
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using var audio = new RaylibAudioBackend();
         command.Host.AudioBackend = audio;
-        GameHost host;
-        try
-        {
-            host = new GameHost(command.Host);
-        }
-        catch (Exception e) when (e is ContentException or IOException or ArgumentException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("hollowmere: " + e.Message.Replace(Environment.NewLine, "; "));
-            return 1;
-        }
+        var host = HostStartup.Create(command);
+        if (host == null) return 1;
         using (host)
         {
-            if (!ReplaySetup.Attach(host, command.Host.ReplayPath, out var replayError))
-            {
-                Console.Error.WriteLine("hollowmere: " + replayError);
-                return 1;
-            }
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | RaylibRenderer.WindowFlags(QualitySettings.GetQualityLevel());
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(command.Width, command.Height, "Hollowmere");
             if (command.Fullscreen) Raylib.ToggleFullscreen();
@@ -38,22 +26,31 @@ public static class WindowRun
             {
                 if (!host.Start(out var startError))
                 {
-                    Console.Error.WriteLine("hollowmere: " + startError);
+                    HostStartup.Fail(startError);
                     return 1;
                 }
-                var presenter = new Presenter();
+                using var presenter = new Presenter();
+                var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
+                var ui = host.Engine.GetSystem<UiSystem>();
                 while (!host.Finished && !Raylib.WindowShouldClose())
                 {
                     if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                         (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                         Raylib.ToggleBorderlessWindowed();
+                    audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
+                    int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                    // A replay drives the game alone, so a stray pointer in the window cannot change the run.
+                    if (command.Host.ReplayPath == null) input.Poll();
+                    if (ui != null) ui.ScreenSize = new System.Numerics.Vector2(width, height);
                     float dt = command.Host.FrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                     host.Frame(dt);
+                    ApplyFrameRate();
                     Raylib.BeginDrawing();
-                    presenter.Draw(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    Raylib.EndDrawing();
+                    presenter.Draw(host.Engine, width, height);
+                    // Read back before the buffers swap, so the picture is this frame's.
                     if (command.ScreenshotPath != null && host.Finished)
                         Screenshot.Save(command.ScreenshotPath);
+                    Raylib.EndDrawing();
                 }
                 host.Stop();
             }
@@ -63,5 +60,16 @@ public static class WindowRun
             }
         }
         return 0;
+    }
+
+    static int appliedFrameRate = int.MinValue;
+
+    /// <summary>The game's frame-rate lock: a positive target caps the loop, -1 leaves it to vsync.</summary>
+    static void ApplyFrameRate()
+    {
+        var target = FrameRate.Target;
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
 }

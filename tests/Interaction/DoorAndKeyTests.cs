@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 using IRL;
 using Key = IRL.Key;
 
@@ -156,4 +155,3 @@ public class DoorAndKeyTests
         Assert.True(handle.IsInState("Use"));
     }
 }
-#endif

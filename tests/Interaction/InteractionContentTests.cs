@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 using Hollowmere.Tools;
 using IRL;
 using Key = IRL.Key;
@@ -107,4 +106,3 @@ public class InteractionContentTests
         TestContent.Use();
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 namespace Hollowmere.Tests.Interaction;
 
 /// <summary>Test scenes of interactive objects: YAML beside the test, run on the game's systems.</summary>
@@ -36,4 +35,3 @@ static class InteractionFixture
 ";
     }
 }
-#endif

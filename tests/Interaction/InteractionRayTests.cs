@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 using IRL;
 
 namespace Hollowmere.Tests.Interaction;
@@ -267,4 +266,3 @@ public class InteractionRayTests
         Assert.Equal(0, allocated);
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 /// <summary>An interactive object for the tests that counts its uses (global namespace: scene files name it).</summary>
 public sealed class InteractionTestUse : IRL.Interactive
 {
@@ -6,4 +5,3 @@ public sealed class InteractionTestUse : IRL.Interactive
 
     public override void Interact() => uses++;
 }
-#endif

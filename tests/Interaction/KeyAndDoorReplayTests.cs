@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 using IRL;
 
 namespace Hollowmere.Tests.Interaction;
@@ -44,4 +43,3 @@ public class KeyAndDoorReplayTests
         Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
     }
 }
-#endif

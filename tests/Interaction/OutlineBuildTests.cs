@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 using Hollowmere.Tools;
 using IRL;
 
@@ -182,4 +181,3 @@ public class OutlineBuildTests
         }
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 using IRL;
 
 namespace Hollowmere.Tests.Interaction;
@@ -118,4 +117,3 @@ public class OutlineNormalsTests
         Assert.Contains("1 normals for 2 vertices", e.Message);
     }
 }
-#endif

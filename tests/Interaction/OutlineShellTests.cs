@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 using IRL;
 
 namespace Hollowmere.Tests.Interaction;
@@ -138,4 +137,3 @@ public class OutlineShellTests
         Assert.False(outline.Visible);
     }
 }
-#endif

@@ -31,7 +31,7 @@ public sealed class TestScene
         var engine = new Engine();
         var audio = new RecordingAudioBackend();
         // The game's own systems (physics, audio into a recorder, navigation), as a real run has them.
-        if (systems) ContentSetup.AddSystems(engine, new HostOptions { InMemory = true, AudioBackend = audio });
+        if (systems) ContentSetup.AddSystems(engine, new HostOptions { InMemory = true, AudioBackend = audio, ContentRoot = TestContent.Root });
         var scene = new Scene(Path.GetFileNameWithoutExtension(fileName), -1);
         foreach (var root in roots) scene.roots.Add(root);
         engine.StartScene(scene);

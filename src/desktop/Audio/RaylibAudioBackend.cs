@@ -38,6 +38,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>True when sound reaches a device.</summary>
     public bool IsOpen => open;
 
+    bool devicePaused;
+
+    /// <summary>Holds all sound while the window has no focus; the game's own pause is apart from this.</summary>
+    public void SetDevicePaused(bool paused)
+    {
+        if (!open || paused == devicePaused) return;
+        devicePaused = paused;
+        if (paused) Raylib.PauseAudioStream(stream);
+        else Raylib.ResumeAudioStream(stream);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void Fill(void* buffer, uint frames)
     {

@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 namespace IRL;
 
 /// <summary>An object that plays an animation on another object every time it is used.</summary>
@@ -16,4 +15,3 @@ public sealed class AnimInteractive : Interactive
         animator?.SetTrigger(PlayTrigger);
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 namespace IRL;
 
 /// <summary>
@@ -28,4 +27,3 @@ public sealed class Door : Interactive
         if (close && text != null) text.SetActive(true);
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 namespace IRL;
 
 /// <summary>
@@ -90,4 +89,3 @@ public sealed class InteractionRay : Behaviour
         if (interactionButton.IsAlive()) interactionButton!.SetActive(false);
     }
 }
-#endif

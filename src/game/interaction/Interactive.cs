@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 namespace IRL;
 
 /// <summary>
@@ -63,4 +62,3 @@ public class Interactive : Behaviour
     {
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 namespace IRL;
 
 /// <summary>A key that vanishes when taken and lets one door be operated from then on; the door does not open by itself.</summary>
@@ -17,4 +16,3 @@ public sealed class Key : Interactive
         if (audd.IsAlive()) audd!.Play();
     }
 }
-#endif

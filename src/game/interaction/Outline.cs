@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 namespace IRL;
 
 /// <summary>
@@ -172,4 +171,3 @@ public sealed class Outline : Behaviour
             BitConverter.SingleToInt32Bits(x), BitConverter.SingleToInt32Bits(y), BitConverter.SingleToInt32Bits(z));
     }
 }
-#endif

@@ -8,6 +8,8 @@ public static class ContentSetup
         TextAsset.RegisterLoaders();
         AudioClipLoader.RegisterLoaders();
         AnimatorController.RegisterLoaders();
+        Sprite.RegisterLoaders();
+        RenderResources.RegisterLoaders();
         SceneFiles.UseTemplates(Path.Combine(contentRoot, "templates"));
     }
 
@@ -16,8 +18,15 @@ public static class ContentSetup
     public static ISceneCatalog? CreateCatalog(string contentRoot) =>
         File.Exists(Path.Combine(contentRoot, "scenes", "build.yaml")) ? new SceneCatalog(contentRoot) : null;
 
+    /// <summary>The systems in their order: input first (it feeds the interface), then the interface and the
+    /// desktop controls that press its buttons, then physics, audio and navigation.</summary>
     public static void AddSystems(Engine engine, HostOptions options)
     {
+        engine.AddSystem(new InputSystem());
+        var ui = new UiSystem();
+        engine.AddSystem(ui);
+        var map = Path.Combine(options.ContentRoot, "input.yaml");
+        if (File.Exists(map)) engine.AddSystem(new DesktopControls(ui, InputMap.Load(map)));
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new AudioSystem(options.AudioBackend));
         var navigation = new NavigationSystem();

@@ -14,6 +14,7 @@ public sealed class GameHost : IDisposable
     {
         this.options = options;
         ContentRoot = Path.GetFullPath(options.ContentRoot);
+        options.ContentRoot = ContentRoot;
         GameRandom.Seed(options.Seed);
         Device.ResetQuit();
 
@@ -49,8 +50,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Frame length used when the caller gives none: the fixed one, else 1/60.</summary>
     public float DefaultFrameTime => options.FrameTime ?? 1f / 60f;
 
-    /// <summary>Called before each frame with its number (replays feed input here).</summary>
-    public Action<long>? BeforeFrame;
+    /// <summary>Called before each frame with its length in real seconds (replays and backends feed input here).</summary>
+    public Action<float>? BeforeFrame;
 
     /// <summary>Loads the first scene; false with a one-line reason when it does not load.</summary>
     public bool Start(out string error)
@@ -78,7 +79,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of <paramref name="seconds"/> (real time, before the time scale).</summary>
     public void Frame(float seconds)
     {
-        BeforeFrame?.Invoke(Time.FrameCount + 1);
+        BeforeFrame?.Invoke(seconds);
         Engine.RunFrame(seconds);
         Preferences.Store.Tick(Time.clock.unscaledNow);
     }

@@ -1,4 +1,3 @@
-#if INTERACTION_PENDING
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -217,4 +216,3 @@ public static class MeshFile
         return true;
     }
 }
-#endif

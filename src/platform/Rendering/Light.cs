@@ -1,0 +1,29 @@
+namespace Hollowmere.Platform;
+
+/// <summary>A light source at the object's position, shining along its forward axis for spots and directional lights.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType type = LightType.Point;
+
+    /// <summary>Colour as authored (sRGB components).</summary>
+    public Color color = Color.White;
+
+    /// <summary>Brightness multiplier; 1 lights a white wall at 1 m to full white.</summary>
+    public float intensity = 1f;
+
+    /// <summary>Metres at which point and spot lights have faded to nothing.</summary>
+    public float range = 10f;
+
+    /// <summary>Full opening of a spot light's cone, degrees.</summary>
+    public float spotAngle = 30f;
+
+    internal Engine? engine;
+
+    protected override void OnEnabled()
+    {
+        engine = Object.Scene?.Engine;
+        RenderRegistry.Lights.Add(this);
+    }
+
+    protected override void OnDisabled() => RenderRegistry.Lights.Remove(this);
+}

@@ -1,0 +1,30 @@
+namespace Hollowmere.Platform;
+
+/// <summary>One step of the graphics quality: what the renderer may spend per frame.</summary>
+public sealed class QualityLevel
+{
+    public QualityLevel(string name, float renderScale, int antiAliasing, bool effects, int maxLights)
+    {
+        this.name = name;
+        this.renderScale = renderScale;
+        this.antiAliasing = antiAliasing;
+        this.effects = effects;
+        this.maxLights = maxLights;
+    }
+
+    public string name;
+
+    /// <summary>Share of the window's pixels the scene is drawn at (0.25..1), scaled up afterwards.</summary>
+    public float renderScale;
+
+    /// <summary>Smoothing of edges: 0 none; 2 or more smooths the picture (and asks the window for that many samples).</summary>
+    public int antiAliasing;
+
+    /// <summary>Bloom, grain and chromatic aberration drawn; colour grading and vignette always are.</summary>
+    public bool effects;
+
+    /// <summary>Point and spot lights drawn at once, the nearest to the camera first.</summary>
+    public int maxLights;
+
+    public override string ToString() => name;
+}

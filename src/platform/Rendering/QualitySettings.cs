@@ -1,0 +1,23 @@
+namespace Hollowmere.Platform;
+
+/// <summary>Graphics quality, levels 0 (low) to 2 (high). The game does not store the chosen level.</summary>
+public static class QualitySettings
+{
+    static readonly QualityLevel[] levels =
+    {
+        new("Low", 0.5f, 0, false, 4),
+        new("Medium", 0.75f, 2, true, 6),
+        new("High", 1f, 4, true, 8),
+    };
+
+    static int current = levels.Length - 1;
+
+    public static IReadOnlyList<QualityLevel> Levels => levels;
+
+    public static int GetQualityLevel() => current;
+
+    /// <summary>Switches to level <paramref name="index"/>, clamped to the levels there are.</summary>
+    public static void SetQualityLevel(int index) => current = Math.Clamp(index, 0, levels.Length - 1);
+
+    public static QualityLevel Current => levels[current];
+}
