@@ -24,6 +24,6 @@ public sealed class Door : Interactive
             var animator = Animator;
             if (animator != null) animator.SetBool(OpenedParameter, !animator.GetBool(OpenedParameter));
         }
-        if (close && text != null) text.SetActive(true);
+        if (close && text.IsAlive()) text!.SetActive(true);
     }
 }
