@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["ui"] = UiBench.Run,
     ["render"] = RenderBench.Run,
     ["player"] = PlayerBench.Run,
+    ["interaction"] = InteractionBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
