@@ -81,6 +81,33 @@ public class StaticBatchTests
         }
     }
 
+    // A stretched sphere is an ellipsoid: its true normal at p is p / scale², which a normal carried by the
+    // object's matrix itself (rather than its inverse transpose) misses by far on the flattened sides.
+    [Theory]
+    [InlineData(40f, 1f, 40f)]
+    [InlineData(1f, 3f, 0.5f)]
+    [InlineData(-2f, 1f, 1f)]
+    public void Merged_normals_stay_perpendicular_to_a_surface_stretched_unevenly(float x, float y, float z)
+    {
+        var stone = new Material("Lit", "stone");
+        var scale = new Vector3(x, y, z);
+        var o = RenderFixture.Shape("ellipsoid", PrimitiveShape.Sphere, stone, Vector3.Zero, isStatic: true);
+        o.Transform.LocalScale = scale;
+        o.Transform.LocalRotation = MathEx.Euler(0, 30, 0);
+        var (engine, _) = RenderFixture.Run(o);
+        var batcher = new StaticBatcher(new GpuMeshCache());
+        batcher.Sync(engine);
+        var mesh = Assert.Single(batcher.Batches).Mesh;
+        var unturn = Quaternion.Inverse(o.Transform.Rotation);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var local = Vector3.Transform(mesh.Positions[i], unturn);
+            var expected = Vector3.Transform(Vector3.Normalize(local / (scale * scale)), o.Transform.Rotation);
+            float agreement = Vector3.Dot(mesh.Normals[i], expected);
+            Assert.True(agreement > 0.999f, $"vertex {i} at {mesh.Positions[i]}: normal {mesh.Normals[i]}, surface normal {expected}");
+        }
+    }
+
     [Fact]
     public void Loading_another_scene_merges_afresh()
     {

@@ -8,7 +8,7 @@ public sealed class Light : Behaviour
     /// <summary>Colour as authored (sRGB components).</summary>
     public Color color = Color.White;
 
-    /// <summary>Brightness multiplier; 1 lights a white wall at 1 m to full white.</summary>
+    /// <summary>Brightness multiplier: a surface facing the light d metres away gets intensity / (1 + d²), so 1 lights a white wall at 1 m to half white.</summary>
     public float intensity = 1f;
 
     /// <summary>Metres at which point and spot lights have faded to nothing.</summary>
