@@ -109,7 +109,7 @@ public static unsafe class RenderBench
             l.Transform.LocalPosition = i == 0 ? camera.Transform.Position : new Vector3(-15 + i * 8, 3, 10 + i * 5);
             l.Transform.Rotation = camera.Transform.Rotation;
             var light = l.AddComponent<Light>();
-            light.type = i == 0 ? LightType.Spot : LightType.Point;
+            light.lightType = i == 0 ? LightType.Spot : LightType.Point;
             light.intensity = 20;
             light.range = 30;
             light.spotAngle = 60;

@@ -9,7 +9,7 @@ public class SceneLightsTests
         var o = new SceneObject(name);
         o.Transform.LocalPosition = position;
         var l = o.AddComponent<Light>();
-        l.type = type;
+        l.lightType = type;
         l.intensity = intensity;
         l.range = range;
         return o;

@@ -188,7 +188,7 @@ public static class RenderPreview
         var torch = Child(cameraObject, "Flashlight", new Vector3(0.18f, -0.2f, 0.1f));
         torch.Transform.LocalRotation = MathEx.Euler(4, -3, 0);
         var spot = torch.AddComponent<Light>();
-        spot.type = LightType.Spot;
+        spot.lightType = LightType.Spot;
         spot.color = new Platform.Color(1f, 0.95f, 0.85f);
         spot.intensity = 40f;
         spot.range = 30f;
@@ -198,7 +198,7 @@ public static class RenderPreview
         var moon = Root(scene, "Moon");
         moon.Transform.LocalRotation = MathEx.Euler(50, -150, 0);
         var moonLight = moon.AddComponent<Light>();
-        moonLight.type = LightType.Directional;
+        moonLight.lightType = LightType.Directional;
         moonLight.color = new Platform.Color(0.55f, 0.62f, 0.8f);
         moonLight.intensity = 0.05f;
         return scene;

@@ -35,7 +35,7 @@ internal sealed class SceneLights
         {
             var light = lights[i];
             if (light.engine != engine || light.intensity <= 0) continue;
-            if (light.type == LightType.Directional)
+            if (light.lightType == LightType.Directional)
             {
                 // One directional light: the brightest.
                 if (light.intensity <= sunBrightness) continue;
@@ -68,7 +68,7 @@ internal sealed class SceneLights
             var t = light.Transform;
             Position[i] = t.Position;
             Color[i] = Linear(light);
-            if (light.type == LightType.Spot)
+            if (light.lightType == LightType.Spot)
             {
                 Direction[i] = Vector3.Normalize(t.Forward);
                 float half = Math.Clamp(light.spotAngle, 1f, 179f) * 0.5f * MathEx.Deg2Rad;
