@@ -18,6 +18,8 @@ public static class SceneLint
 
         try { SceneFiles.UseContent(contentRoot); }
         catch (ContentException e) { Add(e.Problems); }
+        // Scenes refer to clips and animation controllers: their loaders must be there, as in a run.
+        ContentSetup.RegisterLoaders(contentRoot);
 
         try { _ = new SceneCatalog(contentRoot); }
         catch (ContentException e) { Add(e.Problems); }
