@@ -10,6 +10,8 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["nav"] = NavBench.Run,
     ["ui"] = UiBench.Run,
     ["render"] = RenderBench.Run,
+    ["player"] = PlayerBench.Run,
+    ["interaction"] = InteractionBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -1,0 +1,29 @@
+namespace IRL;
+
+/// <summary>
+/// A door leaf that swings open and shut on its animator's bool "opened" once it may be operated, and shows its
+/// message on every use while locked.
+/// </summary>
+public sealed class Door : Interactive
+{
+    /// <summary>Animator bool that the door's states turn into the swing.</summary>
+    public const string OpenedParameter = "opened";
+
+    /// <summary>The door may be operated; set in the level, by a <see cref="Key"/> or by a level trigger.</summary>
+    public bool key;
+    /// <summary>The door is locked and shows <see cref="text"/> when used.</summary>
+    public bool close;
+    /// <summary>The message shown when a locked door is used.</summary>
+    public SceneObject? text;
+
+    public override void Interact()
+    {
+        if (key)
+        {
+            close = false;
+            var animator = Animator;
+            if (animator != null) animator.SetBool(OpenedParameter, !animator.GetBool(OpenedParameter));
+        }
+        if (close && text.IsAlive()) text!.SetActive(true);
+    }
+}

@@ -1,0 +1,34 @@
+/// <summary>
+/// Gives an on-screen button a keyboard key: when the key goes down, the button's click listeners run,
+/// whether or not the button is interactable. Each key has its own small component.
+/// </summary>
+public abstract class KeyButton : Behaviour
+{
+    /// <summary>The button whose click this key performs.</summary>
+    public Button? button;
+
+    /// <summary>The key that clicks the button.</summary>
+    protected abstract Key ClickKey { get; }
+
+    /// <summary>True for the components that take the button on their own object at first activation.</summary>
+    protected virtual bool TakesOwnButton => false;
+
+    bool reported;
+
+    protected override void OnStart()
+    {
+        if (TakesOwnButton) button = GetComponent<Button>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Input.GetKeyDown(ClickKey)) return;
+        if (!button.IsAlive())
+        {
+            if (!reported) Log.Error($"{Object.Path}: {GetType().Name} has no button to click");
+            reported = true;
+            return;
+        }
+        button!.onClick.Invoke();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Hollowmere.Tests.Survival;
+
+public class HealthAllocationTests
+{
+    [Fact]
+    public void Steady_frames_allocate_nothing_while_the_overlays_pulse_and_the_heartbeat_plays()
+    {
+        var s = HealthScene.Start();
+        s.Health.fill = 0.15f;
+        s.Step(120);
+        Assert.True(s.Heartbeat.IsPlaying);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            // Walk down through bands 3 and 4 and the heartbeat's whole range.
+            s.Health.fill = 0.4f - i * 0.0006f;
+            s.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(s.Band(4), s.Health.ActiveHealthGroup);
+        Assert.Equal(0, allocated);
+    }
+}
