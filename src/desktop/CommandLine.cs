@@ -14,6 +14,10 @@ public sealed class CommandLine
     public int Height = 720;
     public bool Help;
     public bool CheckContent;
+    /// <summary>Graphics quality level to start at; null keeps the game's default.</summary>
+    public int? Quality;
+    /// <summary>Start with the debug view (collider, trigger and navigation mesh wireframes) shown.</summary>
+    public bool DebugView;
 
     public const string Usage = """
         usage: hollowmere [options]
@@ -30,6 +34,8 @@ public sealed class CommandLine
           --fullscreen        start full screen
           --width N           window width (default 1280)
           --height N          window height (default 720)
+          --quality N         graphics quality 0 (low) to 2 (high), set before the window opens (default 2)
+          --debug-view        start with the debug view on (F3 switches it)
           --content DIR       content folder (default: the one beside the executable or the working folder)
           --check-content     load every scene and template, print the problems, exit non-zero on any
           --help              this text
@@ -78,6 +84,13 @@ public sealed class CommandLine
                     case "--width": c.Width = NextInt(320); break;
                     case "--height": c.Height = NextInt(200); break;
                     case "--content": c.Host.ContentRoot = Next(); break;
+                    case "--quality":
+                        int q = NextInt(0);
+                        if (q >= QualitySettings.Levels.Count)
+                            throw new FormatException($"--quality needs a level from 0 to {QualitySettings.Levels.Count - 1}, got \"{q}\"");
+                        c.Quality = q;
+                        break;
+                    case "--debug-view": c.DebugView = true; break;
                     case "--check-content": c.CheckContent = true; break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option {a} (see --help)");

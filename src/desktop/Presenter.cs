@@ -3,16 +3,20 @@ using Hollowmere.Platform;
 
 namespace Hollowmere.Desktop;
 
-/// <summary>Draws a frame: the 3D view with its post-processing, then the interface on top.
-/// Made after the window opens; owns the GPU resources of both.</summary>
+/// <summary>Draws a frame: the 3D view with its post-processing, the debug view when it is on, then the interface
+/// on top. Made after the window opens; owns the GPU resources of all three.</summary>
 public sealed class Presenter : IDisposable
 {
     readonly RaylibRenderer scene = new();
     readonly RaylibUiRenderer ui = new();
 
+    /// <summary>Collider, trigger and navigation mesh wireframes over the 3D view (F3).</summary>
+    public DebugView Debug { get; } = new();
+
     public void Draw(Engine engine, int width, int height)
     {
         scene.Draw(engine, width, height);
+        Debug.Draw(engine, width, height);
         ui.Draw(engine, width, height);
     }
 

@@ -28,4 +28,6 @@ if (command.CheckContent)
     Console.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problems");
     return problems.Count == 0 ? 0 : 1;
 }
+// Before the window opens: the level picks the window's sample count.
+if (command.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
 return command.Host.Headless ? HeadlessRun.Run(command) : WindowRun.Run(command);

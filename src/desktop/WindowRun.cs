@@ -30,6 +30,7 @@ public static class WindowRun
                     return 1;
                 }
                 using var presenter = new Presenter();
+                presenter.Debug.Enabled = command.DebugView;
                 var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
                 var ui = host.Engine.GetSystem<UiSystem>();
                 while (!host.Finished && !Raylib.WindowShouldClose())
@@ -37,6 +38,7 @@ public static class WindowRun
                     if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                         (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                         Raylib.ToggleBorderlessWindowed();
+                    if (Raylib.IsKeyPressed(KeyboardKey.F3)) presenter.Debug.Enabled = !presenter.Debug.Enabled;
                     audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
                     int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                     // A replay drives the game alone, so a stray pointer in the window cannot change the run.

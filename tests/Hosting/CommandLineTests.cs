@@ -12,6 +12,9 @@ public class CommandLineTests
     [InlineData("--frame-time abc", "seconds in (0, 1]")]
     [InlineData("--bogus", "unknown option --bogus")]
     [InlineData("--headless --screenshot x.png", "needs a window")]
+    [InlineData("--quality 3", "a level from 0 to 2")]
+    [InlineData("--quality -1", "at least 0")]
+    [InlineData("--quality", "needs a value")]
     public void Bad_options_give_a_one_line_reason(string args, string reason)
     {
         var split = args.Split(" ");
@@ -29,6 +32,17 @@ public class CommandLineTests
         Assert.Equal((1, 5), (headless.Host.Scene, headless.Host.Seed));
         var shot = CommandLine.Parse(new[] { "--screenshot", "a.png" }, out _)!;
         Assert.Equal(60, shot.Host.Frames);
+    }
+
+    [Fact]
+    public void Quality_and_debug_view_are_left_alone_unless_asked_for()
+    {
+        var plain = CommandLine.Parse(Array.Empty<string>(), out _)!;
+        Assert.Null(plain.Quality);
+        Assert.False(plain.DebugView);
+        var asked = CommandLine.Parse(new[] { "--quality", "0", "--debug-view" }, out _)!;
+        Assert.Equal(0, asked.Quality);
+        Assert.True(asked.DebugView);
     }
 
     [Fact]

@@ -53,4 +53,14 @@ public class HostRunTests
         Assert.True(root.GetProperty("objects").GetArrayLength() > 0);
         Assert.Contains(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.Contains("started"));
     }
+
+    [Theory]
+    [InlineData("Menu/Sandbox", 1)]
+    [InlineData("Menu/Showroom", 2)]
+    public void Menu_buttons_open_their_scenes(string button, int scene)
+    {
+        var dump = Run(0, 20, 1, $"events:\n  - {{ frame: 5, click: {button} }}\n");
+        using var doc = System.Text.Json.JsonDocument.Parse(dump);
+        Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetProperty("index").GetInt32());
+    }
 }

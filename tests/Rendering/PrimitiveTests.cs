@@ -62,6 +62,39 @@ public class PrimitiveTests
         }
     }
 
+    [Theory]
+    [InlineData(PrimitiveShape.Box)]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    public void Channel_3_gives_every_copy_of_a_position_one_outward_unit_direction_for_the_outline_shell(PrimitiveShape shape)
+    {
+        var mesh = Primitives.Make(shape);
+        var p = mesh.Positions;
+        var smooth = mesh.Uv3;
+        Assert.Equal(mesh.VertexCount, smooth.Length);
+        var seen = new Dictionary<Vector3, Vector3>();
+        for (int i = 0; i < p.Length; i++)
+        {
+            Assert.True(MathF.Abs(smooth[i].Length() - 1) < 1e-5f, $"vertex {i}: {smooth[i]} is not of unit length");
+            Assert.True(Vector3.Dot(smooth[i], p[i]) > 0, $"vertex {i}: {smooth[i]} points inwards");
+            if (seen.TryGetValue(p[i], out var first)) Assert.Equal(first, smooth[i]);
+            else seen[p[i]] = smooth[i];
+        }
+    }
+
+    [Fact]
+    public void A_box_corner_outline_direction_is_the_diagonal_of_its_three_faces()
+    {
+        var mesh = Primitives.Box();
+        float d = 1 / MathF.Sqrt(3);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var expected = new Vector3(MathF.Sign(mesh.Positions[i].X), MathF.Sign(mesh.Positions[i].Y), MathF.Sign(mesh.Positions[i].Z)) * d;
+            Assert.True(Vector3.Distance(expected, mesh.Uv3[i]) < 1e-5f, $"vertex {i} at {mesh.Positions[i]}: {mesh.Uv3[i]}");
+        }
+    }
+
     [Fact]
     public void A_holder_naming_a_shape_draws_the_one_shared_mesh_until_it_is_given_its_own()
     {

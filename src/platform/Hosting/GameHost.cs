@@ -13,6 +13,8 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         this.options = options;
+        // The dump lists the lines of this run only.
+        Log.Clear();
         ContentRoot = Path.GetFullPath(options.ContentRoot);
         options.ContentRoot = ContentRoot;
         GameRandom.Seed(options.Seed);

@@ -3,6 +3,7 @@ namespace Hollowmere.Platform;
 /// <summary>A light source at the object's position, shining along its forward axis for spots and directional lights.</summary>
 public sealed class Light : Behaviour
 {
+    /// <summary>Point, spot or directional (not "type": that key names the component in scene files).</summary>
     public LightType lightType = LightType.Point;
 
     /// <summary>Colour as authored (sRGB components).</summary>

@@ -4,7 +4,8 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// Shapes made in code, with normals, texture coordinates, tangents and bounds. Closed shapes share corner
-/// positions exactly (seams and poles included), so their edges match up when welded by position.
+/// positions exactly (seams and poles included), so their edges match up when welded by position. Channel 3
+/// holds smoothed normals (one direction per position), so a primitive can be drawn as an outline shell as it is.
 /// </summary>
 public static class Primitives
 {
@@ -230,7 +231,24 @@ public static class Primitives
             };
             mesh.RecalculateBounds();
             mesh.RecalculateTangents();
+            mesh.Uv3 = SmoothedNormals();
             return mesh;
+        }
+
+        /// <summary>Per vertex, the normalised sum of the normals of every vertex at exactly its position (zero where they cancel).</summary>
+        Vector3[] SmoothedNormals()
+        {
+            var sums = new Dictionary<Vector3, Vector3>(positions.Count);
+            for (int i = 0; i < positions.Count; i++)
+                sums[positions[i]] = sums.GetValueOrDefault(positions[i]) + normals[i];
+            var result = new Vector3[positions.Count];
+            for (int i = 0; i < result.Length; i++)
+            {
+                var sum = sums[positions[i]];
+                float length = sum.Length();
+                result[i] = length > 1e-5f ? sum / length : Vector3.Zero;
+            }
+            return result;
         }
     }
 }

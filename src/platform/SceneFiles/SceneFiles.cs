@@ -70,7 +70,7 @@ public static class SceneFiles
     {
         var resources = Path.GetFullPath(Path.Combine(contentRoot, "resources"));
         if (Resources.Root != resources) Resources.Root = resources;
-        UseTemplates(Path.Combine(contentRoot, "templates"));
+        ContentSetup.RegisterLoaders(contentRoot);
         var layers = Path.Combine(contentRoot, "layers.yaml");
         if (File.Exists(layers)) Layers.Load(layers);
         else Layers.Reset();
