@@ -9,8 +9,6 @@ public class KeyAndDoorReplayTests
     public void TheReplayMeetsTheLockedDoorTakesTheKeyAndOpensIt()
     {
         Log.ToConsole = false;
-        // Only this run's lines: earlier tests may have left errors of their own in the log.
-        Log.Clear();
         var replay = Replay.Load(Path.Combine(TestContent.Root, "replays", "key-and-door.yaml"));
         var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 1, Seed = 1, InMemory = true, FrameTime = 1 / 60f };
         using var host = new GameHost(options);

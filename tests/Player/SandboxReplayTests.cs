@@ -7,8 +7,6 @@ public class SandboxReplayTests
     public void Walk_run_to_exhaustion_and_jump_sound_as_they_should()
     {
         Log.ToConsole = false;
-        // Only this run's lines: earlier tests may have left errors of their own in the log.
-        Log.Clear();
         var audio = new RecordingAudioBackend();
         var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 1, Frames = 420, InMemory = true, AudioBackend = audio };
         Vector3 start;
