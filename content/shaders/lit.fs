@@ -51,7 +51,7 @@ void main()
     float specStrength = matSmoothness * 0.6;
 
     vec3 light = ambient;
-    vec3 spec = vec3(0.0);
+    vec3 specular = vec3(0.0);
 
     float sunLambert = max(dot(n, -sunDir), 0.0);
     light += sunColor * sunLambert;
@@ -72,12 +72,12 @@ void main()
         vec3 c = lightColor[i] * fade * cone;
         light += c * lambert;
         vec3 h = normalize(l + v);
-        spec += c * pow(max(dot(n, h), 0.0), shininess) * specStrength * step(0.0, lambert);
+        specular += c * pow(max(dot(n, h), 0.0), shininess) * specStrength * step(0.0, lambert);
     }
 
     float fog = exp(-fogDensity * eyeDist);
     // Glows carry further through the fog than lit surfaces.
     float glowFog = exp(-fogDensity * 0.5 * eyeDist);
-    vec3 color = mix(fogColor, albedo * light + spec, fog) + matEmission * glowFog;
+    vec3 color = mix(fogColor, albedo * light + specular, fog) + matEmission * glowFog;
     finalColor = vec4(color, alpha);
 }
