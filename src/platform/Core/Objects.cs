@@ -56,13 +56,17 @@ public static class Objects
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         var e = Engine;
-        foreach (var scene in new[] { e.ActiveScene, e.KeptScene })
-            foreach (var root in scene.roots)
-            {
-                if (root.destroyRequested) continue;
-                var found = root.GetComponentInChildren<T>(includeInactive);
-                if (found != null && (includeInactive || found is not Component c || c.Object.activeInHierarchy)) return found;
-            }
+        return FindFirstIn<T>(e.ActiveScene, includeInactive) ?? FindFirstIn<T>(e.KeptScene, includeInactive);
+    }
+
+    static T? FindFirstIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        foreach (var root in scene.roots)
+        {
+            if (root.destroyRequested) continue;
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null && (includeInactive || found is not Component c || c.Object.activeInHierarchy)) return found;
+        }
         return null;
     }
 
