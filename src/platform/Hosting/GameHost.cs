@@ -32,11 +32,7 @@ public sealed class GameHost : IDisposable
             Preferences.Store = new PreferencesStore();
         }
 
-        Resources.Root = Path.Combine(ContentRoot, "resources");
-        var layers = Path.Combine(ContentRoot, "layers.yaml");
-        if (File.Exists(layers)) Layers.Load(layers);
-        else Layers.Reset();
-        ContentSetup.RegisterLoaders(ContentRoot);
+        SceneFiles.UseContent(ContentRoot);
 
         Engine = new Engine(ContentSetup.CreateCatalog(ContentRoot));
         ContentSetup.AddSystems(Engine, options);

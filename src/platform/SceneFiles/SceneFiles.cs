@@ -64,7 +64,7 @@ public static class SceneFiles
         if (Resources.RootOf(typeof(Template)) != Path.GetFullPath(folder)) Resources.SetRoot<Template>(folder);
     }
 
-    /// <summary>What a host does at start: layers from content/layers.yaml, resources from content/resources,
+    /// <summary>What a host does at start: layers from content/layers.yaml, resources from content/resources with every kind's loader,
     /// templates from content/templates. Throws <see cref="ContentException"/> for a bad layers file.</summary>
     public static void UseContent(string contentRoot)
     {

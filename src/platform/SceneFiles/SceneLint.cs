@@ -16,10 +16,9 @@ public static class SceneLint
                 if (seen.Add(p)) problems.Add(p);
         }
 
+        // Sets up resources, their loaders, templates and layers as a run does.
         try { SceneFiles.UseContent(contentRoot); }
         catch (ContentException e) { Add(e.Problems); }
-        // Scenes refer to clips and animation controllers: their loaders must be there, as in a run.
-        ContentSetup.RegisterLoaders(contentRoot);
 
         try { _ = new SceneCatalog(contentRoot); }
         catch (ContentException e) { Add(e.Problems); }
