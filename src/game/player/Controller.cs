@@ -207,7 +207,7 @@ public class Controller : Behaviour
     /// <summary>First activation: the stored sensitivity replaces the default.</summary>
     protected override void OnStart()
     {
-        Sensa = Preferences.GetFloat(PrefsKeys.Savesens, PrefsKeys.SavesensFallback);
+        Sensa = Preferences.GetFloat(PrefsKeys.Savesens, PrefsKeys.SavesensFallbackController);
     }
 
     protected override void OnFrame()
@@ -215,12 +215,22 @@ public class Controller : Behaviour
         float dt = Time.FrameTime;
 
         UpdateGroundCheck();
-        Sensa = Preferences.GetFloat(PrefsKeys.Savesens, PrefsKeys.SavesensFallback);
+        Sensa = Preferences.GetFloat(PrefsKeys.Savesens, PrefsKeys.SavesensFallbackController);
 
         // Look: yaw turns the whole body, pitch tilts the camera.
         Vector2 drag = touchField.touchOffset;
-        rotation.X += dt * (Sensa * (drag.X * sensitivity.X)) * LookFrameRate;
-        rotation.Y += drag.Y * sensitivity.Y * Sensa * dt * LookFrameRate;
+        if (touchField.TracksDesktopPointer)
+        {
+            // Mouse counts (and the stick's already timed movement) turn as a drag does at 60 frames a second,
+            // whatever the frame rate.
+            rotation.X += Sensa * (drag.X * sensitivity.X);
+            rotation.Y += drag.Y * sensitivity.Y * Sensa;
+        }
+        else
+        {
+            rotation.X += dt * (Sensa * (drag.X * sensitivity.X)) * LookFrameRate;
+            rotation.Y += drag.Y * sensitivity.Y * Sensa * dt * LookFrameRate;
+        }
         rotation.X = Clamp(rotation.X, -YawLimit, YawLimit);
         rotation.Y = Clamp(rotation.Y, -PitchLimit, PitchLimit);
         float lookFactor = rotationSmooth * dt;

@@ -267,6 +267,11 @@ public sealed class InputSystem : IEngineSystem
 
     static bool IsVirtual(int id) => id is CapturedMouseFingerId or StickLookFingerId;
 
+    /// <summary>True for the fingers a mouse or a stick makes: their movement is counts (or already per second),
+    /// not a finger's slide over the glass, so a look reading them must not scale it by the frame time.</summary>
+    public static bool IsDesktopPointer(int fingerId) =>
+        fingerId is CapturedMouseFingerId or MouseFingerId or StickLookFingerId;
+
     // ---- touches made by the desktop controls --------------------------------------------------------------
 
     /// <summary>Adds a touch that no event made (a captured mouse, a stick): it is in the list from now on.</summary>

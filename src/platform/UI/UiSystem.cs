@@ -503,6 +503,19 @@ public sealed class UiSystem : IEngineSystem
         return true;
     }
 
+    /// <summary>Sends the routed finger <paramref name="fingerId"/> down again, if it went down on
+    /// <paramref name="within"/> or inside it (a look area taking back a mouse drag that a key press took).</summary>
+    public bool RepressPointer(int fingerId, SceneObject within)
+    {
+        int i = FindPointer(fingerId, direct: false);
+        if (i < 0) return false;
+        var p = pointers[i];
+        if (p.down == null || !IsSelfOrAncestor(within, p.down)) return false;
+        SendDown(p.down, new PointerEvent(p.id, p.position, Vector2.Zero, p.pressPosition));
+        dirty = true;
+        return true;
+    }
+
     public bool IsDirectPressed(int slot) => FindPointer(slot, direct: true) >= 0;
 
     /// <summary>The object the press in <paramref name="slot"/> went to, or null.</summary>
