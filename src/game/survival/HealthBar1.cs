@@ -125,6 +125,9 @@ public class HealthBar1 : Behaviour
     {
         // A NaN would stick in fill and make the player unkillable: it counts as a hit of 0.
         if (float.IsNaN(dmg)) dmg = 0;
+        // A non-finite health (set from outside) would never reach 0: it counts as full, or as none when it is
+        // minus infinity, so the hit lands as on a number.
+        if (!float.IsFinite(fill)) fill = float.IsNegativeInfinity(fill) ? 0f : 1f;
         fill = Math.Clamp(fill - dmg, 0f, 1f);
         ShowDamageHit();
         PlayRandomDamageSound();
