@@ -16,9 +16,7 @@ public static class HeadlessRun
                 HostStartup.Fail(startError);
                 return 1;
             }
-            var frame = host.DefaultFrameTime;
-            while (!host.Finished) host.Frame(frame);
-            host.Stop();
+            host.RunToEnd();
         }
         return 0;
     }

@@ -29,32 +29,15 @@ public static class WindowRun
                     HostStartup.Fail(startError);
                     return 1;
                 }
-                using var presenter = new Presenter();
-                presenter.Debug.Enabled = command.DebugView;
-                var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
-                var ui = host.Engine.GetSystem<UiSystem>();
-                while (!host.Finished && !Raylib.WindowShouldClose())
+                // A crash in a frame still commits the preferences (and writes the dump) on its way out.
+                try
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-                        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                        Raylib.ToggleBorderlessWindowed();
-                    if (Raylib.IsKeyPressed(KeyboardKey.F3)) presenter.Debug.Enabled = !presenter.Debug.Enabled;
-                    audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
-                    int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-                    // A replay drives the game alone, so a stray pointer in the window cannot change the run.
-                    if (command.Host.ReplayPath == null) input.Poll();
-                    if (ui != null) ui.ScreenSize = new System.Numerics.Vector2(width, height);
-                    float dt = command.Host.FrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-                    host.Frame(dt);
-                    ApplyFrameRate();
-                    Raylib.BeginDrawing();
-                    presenter.Draw(host.Engine, width, height);
-                    // Read back before the buffers swap, so the picture is this frame's.
-                    if (command.ScreenshotPath != null && host.Finished)
-                        Screenshot.Save(command.ScreenshotPath);
-                    Raylib.EndDrawing();
+                    Loop(command, host, audio);
                 }
-                host.Stop();
+                finally
+                {
+                    host.Stop();
+                }
             }
             finally
             {
@@ -62,6 +45,36 @@ public static class WindowRun
             }
         }
         return 0;
+    }
+
+    /// <summary>Input, update and draw, frame after frame, until the game quits or the window closes.</summary>
+    static void Loop(CommandLine command, GameHost host, RaylibAudioBackend audio)
+    {
+        using var presenter = new Presenter();
+        presenter.Debug.Enabled = command.DebugView;
+        var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
+        var ui = host.Engine.GetSystem<UiSystem>();
+        while (!host.Finished && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+                (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) presenter.Debug.Enabled = !presenter.Debug.Enabled;
+            audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            // A replay drives the game alone, so a stray pointer in the window cannot change the run.
+            if (command.Host.ReplayPath == null) input.Poll();
+            if (ui != null) ui.ScreenSize = new System.Numerics.Vector2(width, height);
+            float dt = command.Host.FrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            host.Frame(dt);
+            ApplyFrameRate();
+            Raylib.BeginDrawing();
+            presenter.Draw(host.Engine, width, height);
+            // Read back before the buffers swap, so the picture is this frame's.
+            if (command.ScreenshotPath != null && host.Finished)
+                Screenshot.Save(command.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
     }
 
     static int appliedFrameRate = int.MinValue;
