@@ -9,6 +9,11 @@ public static class WindowRun
 {
     public static int Run(CommandLine command)
     {
+        if (NoDisplay(Environment.GetEnvironmentVariable) is { } why)
+        {
+            HostStartup.Fail(why);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using var audio = new RaylibAudioBackend();
         command.Host.AudioBackend = audio;
@@ -18,7 +23,15 @@ public static class WindowRun
         {
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | RaylibRenderer.WindowFlags(QualitySettings.GetQualityLevel());
             Raylib.SetConfigFlags(flags);
+            // The window layer's own messages about a display it cannot reach are replaced by one line.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitWindow(command.Width, command.Height, "Hollowmere");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!Raylib.IsWindowReady())
+            {
+                HostStartup.Fail(NoWindow);
+                return 1;
+            }
             if (command.Fullscreen) Raylib.ToggleFullscreen();
             Raylib.SetExitKey(KeyboardKey.Null);
             Device.LinkOpener = LinkOpener.Open;
@@ -75,6 +88,21 @@ public static class WindowRun
                 Screenshot.Save(command.ScreenshotPath);
             Raylib.EndDrawing();
         }
+    }
+
+    const string NoWindow = "could not open a window: no display could be reached (is DISPLAY right?); run it in a desktop session, or pass --headless";
+
+    /// <summary>Why a window cannot open, found before trying (the window layer crashes the process when it cannot
+    /// reach a display), or null. On Linux: no display named at all, or an X display that does not answer.</summary>
+    internal static string? NoDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var x = environment("DISPLAY");
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run it in a desktop session, or pass --headless"
+                : null;
+        return XDisplay.Answers(x) ? null : $"cannot reach the display \"{x}\" named by DISPLAY; run it in a desktop session, or pass --headless";
     }
 
     static int appliedFrameRate = int.MinValue;
