@@ -67,27 +67,55 @@ public static class WindowRun
         presenter.Debug.Enabled = command.DebugView;
         var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
         var ui = host.Engine.GetSystem<UiSystem>();
-        while (!host.Finished && !Raylib.WindowShouldClose())
+        var stats = command.FrameStatsPath != null ? new FrameStats() : null;
+        try
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-                (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) presenter.Debug.Enabled = !presenter.Debug.Enabled;
-            audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            // A replay drives the game alone, so a stray pointer in the window cannot change the run.
-            if (command.Host.ReplayPath == null) input.Poll();
-            if (ui != null) ui.ScreenSize = new System.Numerics.Vector2(width, height);
-            float dt = command.Host.FrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            host.Frame(dt);
-            ApplyFrameRate();
-            Raylib.BeginDrawing();
-            presenter.Draw(host.Engine, width, height);
-            // Read back before the buffers swap, so the picture is this frame's.
-            if (command.ScreenshotPath != null && host.Finished)
-                Screenshot.Save(command.ScreenshotPath);
-            Raylib.EndDrawing();
+            while (!host.Finished && !Raylib.WindowShouldClose())
+            {
+                Frame(command, host, audio, presenter, input, ui);
+                stats?.FrameShown();
+            }
         }
+        finally
+        {
+            if (stats != null) WriteStats(stats, command.FrameStatsPath!);
+        }
+    }
+
+    static void WriteStats(FrameStats stats, string path)
+    {
+        try
+        {
+            stats.Write(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            HostStartup.Fail($"could not write the frame times to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>One frame: window keys, input, update, then the draw and the screenshot.</summary>
+    static void Frame(CommandLine command, GameHost host, RaylibAudioBackend audio, Presenter presenter,
+        RaylibInputBackend input, UiSystem? ui)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) presenter.Debug.Enabled = !presenter.Debug.Enabled;
+        audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // A replay drives the game alone, so a stray pointer in the window cannot change the run.
+        if (command.Host.ReplayPath == null) input.Poll();
+        if (ui != null) ui.ScreenSize = new System.Numerics.Vector2(width, height);
+        float dt = command.Host.FrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        host.Frame(dt);
+        ApplyFrameRate();
+        Raylib.BeginDrawing();
+        presenter.Draw(host.Engine, width, height);
+        // Read back before the buffers swap, so the picture is this frame's.
+        if (command.ScreenshotPath != null && host.Finished)
+            Screenshot.Save(command.ScreenshotPath);
+        Raylib.EndDrawing();
     }
 
     const string NoWindow = "could not open a window: no display could be reached (is DISPLAY right?); run it in a desktop session, or pass --headless";

@@ -75,4 +75,28 @@ public class FirstRunTests(ITestOutputHelper output)
         var sound = run.Lines.Where(l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("audio", StringComparison.OrdinalIgnoreCase)).ToArray();
         Assert.True(sound.Length <= 1, "sound lines:\n" + string.Join("\n", sound));
     }
+
+    [Fact]
+    public void A_window_run_writes_its_frame_times_when_asked()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to open a window)");
+            return;
+        }
+        var file = Path.Combine(Path.GetTempPath(), $"hollowmere-frame-stats-{Guid.NewGuid():N}.txt");
+        try
+        {
+            var run = Play(_ => { }, "--scene", "0", "--frames", "20", "--frame-stats", file);
+
+            Assert.Equal(0, run.Exit);
+            var lines = File.ReadAllLines(file);
+            Assert.StartsWith("# hollowmere frame times: 19 frames", lines[0]);
+            Assert.Equal(2 + 19, lines.Length);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
