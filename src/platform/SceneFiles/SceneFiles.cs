@@ -59,7 +59,8 @@ public static class SceneFiles
     /// <summary>Makes <c>Resources.Load&lt;Template&gt;("Enemies/Walker")</c> read <paramref name="folder"/>/Enemies/Walker.yaml.</summary>
     public static void UseTemplates(string folder)
     {
-        Resources.RegisterLoader<Template>(TemplateFiles.Extension, static (file, path) => TemplateFiles.LoadFile(file, path));
+        // Quiet: the scene that names a broken template reports its problems, with their places.
+        Resources.RegisterLoader<Template>(TemplateFiles.Extension, static (file, path) => TemplateFiles.LoadFile(file, path), quiet: true);
         // Pointing at the folder already in use keeps the loaded templates.
         if (Resources.RootOf(typeof(Template)) != Path.GetFullPath(folder)) Resources.SetRoot<Template>(folder);
     }
