@@ -38,7 +38,8 @@ namespace Hollowmere.Platform;
 /// A field the file does not give keeps the default from the code.
 ///
 /// Unknown keys, fields and types, wrong values, dangling references, unknown operations, missing resources and
-/// templates, bad layers: the file does not load. Every problem names file:line, object, component and field;
+/// templates, bad layers, and anything a component's content contract refuses (<see cref="RequiredAttribute"/>
+/// and its siblings, <see cref="Component.ValidateContent"/>): the file does not load. Every problem names file:line, object, component and field;
 /// all come together in one <see cref="ContentException"/>, and nothing of the file is handed out.
 /// </summary>
 public static class SceneFiles
