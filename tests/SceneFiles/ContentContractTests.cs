@@ -65,6 +65,11 @@ public class ContentContractTests
             "the code loads the AudioClip \"Audio/not_there\", and there is no such resource"
         },
         {
+            "- name: Thing\n  components:\n    - type: ProbeCodeTemplate\n",
+            "bad.yaml:3: object \"Thing\", component ProbeCodeTemplate, field \"MissingTemplate\": ",
+            "the code loads the Template \"Nowhere/Controller\", and there is no such resource"
+        },
+        {
             "- name: Thing\n  components:\n    - type: ProbeCodeFolder\n",
             "bad.yaml:3: object \"Thing\", component ProbeCodeFolder, field \"MissingFolder\": ",
             "the code loads every AudioClip in \"Audio/Nothing/\", and there is none"
@@ -115,6 +120,11 @@ public class ContentContractTests
             "- name: Body\n  components:\n    - type: Rigidbody\n      mass: .nan\n",
             "bad.yaml:4: object \"Body\", component Rigidbody, field \"mass\": ",
             "expected a number, got \".nan\""
+        },
+        {
+            "- name: Ground\n  components:\n    - type: MeshCollider\n      vertices: [[0, 0, 0], [1, 0, 0], [0, 0, 1]]\n      indices: [0, 1, 3]\n",
+            "bad.yaml:5: object \"Ground\", component MeshCollider, field \"indices\": ",
+            "indices[2] = 3 is outside the 3 vertices"
         },
         {
             "- name: Box\n  components:\n    - type: BoxCollider\n      size: [1, -2, 1]\n",

@@ -23,6 +23,12 @@ public sealed class ProbeCodeClip : Behaviour
     [ResourcePath(typeof(AudioClip))] public const string MissingClip = "Audio/not_there";
 }
 
+/// <summary>Test fixture: a template the code spawns by path, which the content does not have.</summary>
+public sealed class ProbeCodeTemplate : Behaviour
+{
+    [ResourcePath(typeof(Template))] public const string MissingTemplate = "Nowhere/Controller";
+}
+
 /// <summary>Test fixture: a folder of clips the code loads, which the content does not have.</summary>
 public sealed class ProbeCodeFolder : Behaviour
 {
