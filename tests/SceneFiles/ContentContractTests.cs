@@ -150,7 +150,7 @@ public class ContentContractTests
     }
 
     [Fact]
-    public void A_template_on_its_own_may_leave_a_reference_to_the_scene_that_places_it()
+    public void A_template_may_leave_a_reference_to_the_scene_that_places_it_but_not_when_spawned_as_it_is()
     {
         using var content = ContentWith("- template: Probe\n", ("templates/Probe.yaml", "name: Probe\ncomponents:\n  - type: ProbeContract\n"));
         // The template itself loads; the scene that places it without filling "target" does not.
@@ -161,6 +161,13 @@ public class ContentContractTests
         // Filled by the scene, it loads.
         File.WriteAllText(Path.Combine(content.Folder, "scenes", "bad.yaml"), "- template: Probe\n  components:\n    - type: ProbeContract\n      target: Probe\n");
         Assert.Empty(SceneLint.CheckAll(content.Folder));
+
+        // Handed to code that spawns it as it is, nothing fills it: refused, with the template's own line.
+        File.WriteAllText(Path.Combine(content.Folder, "scenes", "bad.yaml"), "- name: Spawner\n  components:\n    - type: ProbeValues\n      spawn: Probe\n");
+        var problems = SceneLint.CheckAll(content.Folder);
+        Assert.Equal(2, problems.Count);
+        Assert.EndsWith("scenes/bad.yaml:4: object \"Spawner\", component ProbeValues, field \"spawn\": template \"Probe\" is spawned as it is, and leaves required references empty", problems[0]);
+        Assert.EndsWith("templates/Probe.yaml:3: object \"Probe\", component ProbeContract, field \"target\": required, but not set (give an object's id or path)", problems[1]);
     }
 
     [Fact]

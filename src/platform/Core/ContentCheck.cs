@@ -9,12 +9,17 @@ namespace Hollowmere.Platform;
 public sealed class ContentCheck
 {
     readonly Action<Component, string?, string> report;
+    readonly Action<Component, string?, string> unfilled;
 
-    internal ContentCheck(bool complete, IReadOnlyList<SceneObject> roots, Action<Component, string?, string> report)
+    /// <param name="unfilled">Where an empty required reference goes while the check is not complete (a template
+    /// keeps them, for when it is spawned as it is).</param>
+    internal ContentCheck(bool complete, IReadOnlyList<SceneObject> roots, Action<Component, string?, string> report,
+        Action<Component, string?, string> unfilled)
     {
         Complete = complete;
         Roots = roots;
         this.report = report;
+        this.unfilled = unfilled;
     }
 
     /// <summary>The root objects of the file being loaded, for rules about the whole level.</summary>
@@ -33,13 +38,19 @@ public sealed class ContentCheck
     /// <summary>A problem of one field, reported at the field's line when the file gives it.</summary>
     public void Problem(string field, string message) => report(Current!, field, message);
 
-    /// <summary>Reports <paramref name="field"/> when <paramref name="value"/> is empty, unless the check is not
-    /// <see cref="Complete"/>; true when the value is there.</summary>
+    /// <summary>Reports <paramref name="field"/> when <paramref name="value"/> is empty (in a template on its own,
+    /// keeps it for the scene that places it); true when the value is there.</summary>
     public bool Require(object? value, string field, string what)
     {
         if (!ContentContract.IsEmpty(value)) return true;
-        if (Complete) Problem(field, $"required, but not set (give {what})");
+        Unfilled(field, $"required, but not set (give {what})");
         return false;
+    }
+
+    internal void Unfilled(string field, string message)
+    {
+        if (Complete) report(Current!, field, message);
+        else unfilled(Current!, field, message);
     }
 
     /// <summary>True when the animator's controller has the parameter <paramref name="name"/> of that kind.</summary>

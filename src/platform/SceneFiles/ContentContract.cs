@@ -105,7 +105,7 @@ internal sealed class ContentContract
             var value = rule.Field.GetValue(component);
             if (IsEmpty(value))
             {
-                if (rule.Required != null && check.Complete) check.Problem(name, $"required, but not set (give {Expected(rule)})");
+                if (rule.Required != null) check.Unfilled(name, $"required, but not set (give {Expected(rule)})");
                 continue;
             }
             if (rule.Limits != null) CheckLimits(check, name, value!, rule.Limits);

@@ -30,6 +30,7 @@ internal sealed class SceneFileLoader
     readonly HashSet<Type> resourcesChecked = new();
     // Paths of objects whose template did not load: references into them are knock-ons, not problems of their own.
     readonly List<string> standIns = new();
+    readonly List<string> unfilled = new();
     bool isTemplate;
 
     /// <summary>Where the problem being read is; readers report at this place.</summary>
@@ -61,12 +62,17 @@ internal sealed class SceneFileLoader
     SceneFileLoader(string file) => this.file = file;
 
     /// <summary>Loads <paramref name="yaml"/>; <paramref name="template"/> asks for exactly one root object.</summary>
-    public static List<SceneObject> Load(string yaml, string file, bool template)
+    public static List<SceneObject> Load(string yaml, string file, bool template) => Load(yaml, file, template, out _);
+
+    /// <summary>As <see cref="Load(string, string, bool)"/>; <paramref name="unfilled"/> gets the required references
+    /// a template leaves empty, as located problems.</summary>
+    public static List<SceneObject> Load(string yaml, string file, bool template, out List<string> unfilled)
     {
         var loader = new SceneFileLoader(file);
         loader.isTemplate = template;
         loader.LoadDocument(yaml, template);
         loader.ThrowIfProblems();
+        unfilled = loader.unfilled;
         return loader.roots;
     }
 
@@ -172,7 +178,7 @@ internal sealed class SceneFileLoader
     /// but for the references it leaves to the scene that places it.</summary>
     void CheckContracts()
     {
-        var check = new ContentCheck(!isTemplate, roots, ContractProblem);
+        var check = new ContentCheck(!isTemplate, roots, ContractProblem, UnfilledReference);
         var components = new List<Component>();
         foreach (var root in roots) CollectComponents(root, components);
         foreach (var c in components)
@@ -203,6 +209,16 @@ internal sealed class SceneFileLoader
         int line = field != null && fieldLines.TryGetValue((c, field), out var l) ? l : LineOf(c);
         Problem(line, message);
     }
+
+    void UnfilledReference(Component c, string? field, string message)
+    {
+        var place = new ProblemPlace(c.Object.Path, c.GetType().Name, field);
+        int line = field != null && fieldLines.TryGetValue((c, field), out var l) ? l : LineOf(c);
+        unfilled.Add($"{file}:{line}: {place}: {message}");
+    }
+
+    /// <summary>Passes on a template's located problems (they follow this file's own).</summary>
+    internal void AddTemplateProblems(IEnumerable<string> found) => templateProblems.AddRange(found);
 
     /// <summary>The component's entry in this file, else the template line of the copy it came with.</summary>
     int LineOf(Component c)

@@ -315,8 +315,14 @@ internal static class ValueReaders
         if (IsNull(node)) { value = null; return true; }
         var text = Text(node);
         if (text == null) return Fail(load, node, "a template name", out value);
-        value = load.LoadTemplate(node, text);
-        return value != null;
+        var template = load.LoadTemplate(node, text);
+        value = template;
+        if (template == null) return false;
+        // A field hands the template to code that spawns it as it is: nothing fills what it leaves empty.
+        if (template.Unfilled.Count == 0) return true;
+        load.Problem(node, $"template \"{template.Path}\" is spawned as it is, and leaves required references empty");
+        load.AddTemplateProblems(template.Unfilled);
+        return false;
     }
 
     static ValueReader ResourceOf(Type t)
