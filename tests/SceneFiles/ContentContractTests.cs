@@ -101,6 +101,11 @@ public class ContentContractTests
             "required, but not set"
         },
         {
+            "- name: Feet\n  components:\n    - type: SphereCollider\n    - type: ControllerTrigger\n",
+            "bad.yaml:4: object \"Feet\", component ControllerTrigger: ",
+            "its SphereCollider must be a trigger (isTrigger: true)"
+        },
+        {
             // Physics values out of range are refused, not clamped when the body enters the world.
             "- name: Ball\n  components:\n    - type: SphereCollider\n      radius: -0.5\n",
             "bad.yaml:4: object \"Ball\", component SphereCollider, field \"radius\": ",
