@@ -14,6 +14,11 @@ sealed class BossScene
           components:
             - type: HealthBar1
               Player: player
+              Dead: Survival/DeathBody
+              deadPoint: player
+              DeadUI: DeadUI
+              animShake: Player/Camera/Bob/Shake
+        - name: DeadUI
         - name: Shake
           components:
             - type: Camera

@@ -57,6 +57,13 @@ public class PigBossAI : Behaviour
     /// <summary>Turning rate factor, 1/s.</summary>
     public float lookAtSpeed = 3f;
     /// <summary>Receives the attack triggers and "pain".</summary>
+    [NeedsParameter(PainTrigger, AnimatorParameter.Kind.Trigger)]
+    [NeedsParameter(StompPrepareTrigger, AnimatorParameter.Kind.Trigger)]
+    [NeedsParameter(StompTrigger, AnimatorParameter.Kind.Trigger)]
+    [NeedsParameter(RockPrepareTrigger, AnimatorParameter.Kind.Trigger)]
+    [NeedsParameter(RockThrowTrigger, AnimatorParameter.Kind.Trigger)]
+    [NeedsParameter(HandPrepareTrigger, AnimatorParameter.Kind.Trigger)]
+    [NeedsParameter(HandSlamTrigger, AnimatorParameter.Kind.Trigger)]
     public Animator? bossAnimator;
     /// <summary>Plays every boss sound as a one-shot.</summary>
     public AudioSource? bossAudio;
@@ -115,6 +122,16 @@ public class PigBossAI : Behaviour
 
     /// <summary>Creation step: only registers.</summary>
     protected override void OnCreate() => instance = this;
+
+    /// <summary>A bridge the slam cannot break would make the slam a blow at nothing.</summary>
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (bridgeTargets == null) return;
+        for (int i = 0; i < bridgeTargets.Length; i++)
+            if (bridgeTargets[i] is { } bridge && bridge.Object.GetComponent<BreakableObject>() == null)
+                check.Problem(nameof(bridgeTargets), $"entry {i} (\"{bridge.Object.Path}\") has no BreakableObject");
+    }
 
     protected override void OnStart()
     {

@@ -12,11 +12,11 @@ public class SchetTotem : Behaviour
     const int TotemsToFinish = 4;
 
     /// <summary>Shows the count.</summary>
-    [SceneField] Label? txt_Count;
+    [Required, SceneField] Label? txt_Count;
     /// <summary>Totems activated so far.</summary>
     public int count;
     /// <summary>Switched on at the fourth activation: the way out of the fight.</summary>
-    public SceneObject? finishKT;
+    [Required] public SceneObject? finishKT;
 
     /// <summary>Creation step: only registers.</summary>
     protected override void OnCreate() => instance = this;

@@ -13,6 +13,13 @@ public class totemActivated : Behaviour
     /// <summary>Shown once it is activated.</summary>
     public SceneObject? blueMig;
 
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (GetComponent<BoxCollider>() is not { isTrigger: true })
+            check.Problem("a totem needs a trigger BoxCollider on its own object: its volume");
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "soldier") return;
