@@ -16,7 +16,9 @@ public static class HeadlessRun
                 HostStartup.Fail(startError);
                 return 1;
             }
-            host.RunToEnd();
+            bool stopped = true;
+            host.RunToEnd(() => stopped = HostStartup.Stop(host));
+            if (!stopped) return 1;
         }
         return 0;
     }

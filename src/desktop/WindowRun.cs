@@ -43,14 +43,16 @@ public static class WindowRun
                     return 1;
                 }
                 // A crash in a frame still commits the preferences (and writes the dump) on its way out.
+                bool stopped = true;
                 try
                 {
                     Loop(command, host, audio);
                 }
                 finally
                 {
-                    host.Stop();
+                    stopped = HostStartup.Stop(host);
                 }
+                if (!stopped) return 1;
             }
             finally
             {

@@ -48,7 +48,7 @@ public sealed class PreferencesHostTests : IDisposable
                 break;
             case "crash":
                 host.BeforeFrame += _ => throw new InvalidOperationException("a frame failed");
-                Assert.Throws<InvalidOperationException>(host.RunToEnd);
+                Assert.Throws<InvalidOperationException>(() => host.RunToEnd());
                 break;
         }
 

@@ -75,7 +75,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Called before each frame with its length in real seconds (replays and backends feed input here).</summary>
     public Action<float>? BeforeFrame;
 
-    /// <summary>Loads the first scene; false with a one-line reason when it does not load.</summary>
+    /// <summary>Loads the first scene; false with the reason when it does not load: a first line naming the scene,
+    /// then one line per problem. The caller shows it; the log file keeps it.</summary>
     public bool Start(out string error)
     {
         error = "";
@@ -92,8 +93,9 @@ public sealed class GameHost : IDisposable
         }
         catch (ContentException e)
         {
-            error = $"scene {options.Scene} did not load: {e.Message.Replace(Environment.NewLine, "; ")}";
-            Log.Error(error);
+            error = $"scene {options.Scene} did not load:" + Environment.NewLine + e.Message;
+            // Into the log file only: the caller prints it, and once is enough.
+            logFile?.WriteLine($"{0,10:F3} error: {error}");
             return false;
         }
     }
@@ -109,10 +111,10 @@ public sealed class GameHost : IDisposable
     /// <summary>True when the run should end: the game quit or the frame budget is spent.</summary>
     public bool Finished => Device.QuitRequested || options.Frames is { } n && Time.FrameCount >= n;
 
-    /// <summary>Runs frames of <see cref="DefaultFrameTime"/> until <see cref="Finished"/>, then stops. The stop
-    /// runs when a frame throws too, so the preferences of the last second reach the file before the crash
-    /// goes on up.</summary>
-    public void RunToEnd()
+    /// <summary>Runs frames of <see cref="DefaultFrameTime"/> until <see cref="Finished"/>, then stops (with
+    /// <paramref name="stop"/> when given, else <see cref="Stop"/>). The stop runs when a frame throws too, so the
+    /// preferences of the last second reach the file before the crash goes on up.</summary>
+    public void RunToEnd(Action? stop = null)
     {
         try
         {
@@ -121,7 +123,7 @@ public sealed class GameHost : IDisposable
         }
         finally
         {
-            Stop();
+            (stop ?? Stop)();
         }
     }
 
