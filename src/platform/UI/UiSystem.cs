@@ -81,6 +81,11 @@ public sealed class UiSystem : IEngineSystem
     public UiElement GetElement(int index) => elements[index];
 
     /// <summary>Joysticks laid out in the last pass.</summary>
+    /// <summary>Controls laid out in the last pass, in draw order (later ones on top).</summary>
+    public int SelectableCount => selectableCount;
+
+    public Selectable GetSelectable(int index) => selectables[index];
+
     public int JoystickCount => joystickCount;
 
     public Joystick GetJoystick(int index) => joysticks[index];
