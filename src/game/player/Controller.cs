@@ -222,9 +222,11 @@ public class Controller : Behaviour
         if (touchField.TracksDesktopPointer)
         {
             // Mouse counts (and the stick's already timed movement) turn as a drag does at 60 frames a second,
-            // whatever the frame rate.
-            rotation.X += Sensa * (drag.X * sensitivity.X);
-            rotation.Y += drag.Y * sensitivity.Y * Sensa;
+            // whatever the frame rate; the player's own speed for the device and invert setting apply.
+            float speed = GameSettings.LookSpeed(touchField.TracksStick ? GameSettings.PadLookSpeed : GameSettings.MouseLookSpeed);
+            float up = GameSettings.IsOn(GameSettings.InvertY) ? -1f : 1f;
+            rotation.X += Sensa * (drag.X * sensitivity.X) * speed;
+            rotation.Y += drag.Y * sensitivity.Y * Sensa * speed * up;
         }
         else
         {

@@ -16,6 +16,9 @@ public class TouchField : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// frame rate; a touch's drag keeps the per-frame rule.</summary>
     public bool TracksDesktopPointer => pressed && InputSystem.IsDesktopPointer(pointerId);
 
+    /// <summary>The tracked finger is the gamepad's right stick.</summary>
+    public bool TracksStick => pressed && pointerId == InputSystem.StickLookFingerId;
+
     /// <summary>A later pointer down replaces the tracked finger.</summary>
     public void OnPointerDown(PointerEvent e) => Track(e.PointerId);
 

@@ -237,8 +237,10 @@ public class HealthBar1 : Behaviour
     }
 
     /// <summary>Gives an overlay its alpha; overlays never take touches.</summary>
+    /// <summary>Sets an overlay's alpha, scaled by the player's damage-effect setting (0 hides every overlay).</summary>
     static void SetGroupAlpha(CanvasGroup? group, float alpha)
     {
+        alpha *= GameSettings.Share(GameSettings.DamageEffects);
         if (!group.IsAlive()) return;
         group!.alpha = alpha;
         group.interactable = false;

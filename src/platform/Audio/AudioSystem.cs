@@ -8,6 +8,9 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
+    /// <summary>Level of everything heard, 0..1: the player's master volume.</summary>
+    public float masterVolume = 1f;
+
     struct Voice
     {
         public AudioSource? Source;
@@ -234,7 +237,7 @@ public sealed class AudioSystem : IEngineSystem
     // Level and pan of a source as the listener hears it.
     void Mix(AudioSource source, float volumeScale, out float volume, out float pan)
     {
-        volume = Math.Max(0f, source.volume * volumeScale);
+        volume = Math.Max(0f, source.volume * volumeScale * Math.Clamp(masterVolume, 0f, 1f));
         pan = 0;
         float blend = Math.Clamp(source.spatialBlend, 0f, 1f);
         var listener = Listener;

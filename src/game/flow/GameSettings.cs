@@ -1,0 +1,56 @@
+/// <summary>
+/// The comfort settings a desktop player expects, beyond the spec'd preferences: each under a key of its own
+/// ("opt." and a name, never one of <see cref="PrefsKeys"/>), read with its default and clamped to its range, so a
+/// hand-edited or damaged value cannot break the game. The options panel writes them with <see cref="Set"/>;
+/// the components named on each read them every frame or when a level starts.
+/// </summary>
+public static class GameSettings
+{
+    /// <summary>Camera field of view, degrees (60..100). Absent: the level's own camera value. Read by
+    /// <c>CameraSettings</c>.</summary>
+    public const string FieldOfView = "opt.fov";
+    public const float FieldOfViewMin = 60f, FieldOfViewMax = 100f;
+
+    /// <summary>1 turns the view down when the mouse or stick moves up. Read by <c>Controller</c>.</summary>
+    public const string InvertY = "opt.invertY";
+
+    /// <summary>Mouse look speed, times the sensitivity slider's (0.1..5, default 1). Read by <c>Controller</c>.</summary>
+    public const string MouseLookSpeed = "opt.mouseLook";
+
+    /// <summary>Gamepad look speed, times the sensitivity slider's (0.1..5, default 1). Read by <c>Controller</c>.</summary>
+    public const string PadLookSpeed = "opt.padLook";
+    public const float LookSpeedMin = 0.1f, LookSpeedMax = 5f;
+
+    /// <summary>Camera shake strength, 0..1 (0 removes it; default 1): the stomp's field-of-view shake. Read by
+    /// <c>FovShake</c>.</summary>
+    public const string Shake = "opt.shake";
+
+    /// <summary>Damage effects, 0..1 (default 1): the hit flash and the pulsing health overlays. Read by
+    /// <c>HealthBar1</c>.</summary>
+    public const string DamageEffects = "opt.damageFx";
+
+    /// <summary>Master volume, 0..1 (default 1). Applied by <c>CameraSettings</c> to the audio system.</summary>
+    public const string MasterVolume = "opt.vol.master";
+
+    // ---- reading ----
+
+    /// <summary>A share setting in 0..1, 1 when absent.</summary>
+    public static float Share(string key) => Math.Clamp(Preferences.GetFloat(key, 1f), 0f, 1f);
+
+    public static float LookSpeed(string key) => Math.Clamp(Preferences.GetFloat(key, 1f), LookSpeedMin, LookSpeedMax);
+
+    public static bool IsOn(string key) => Preferences.GetInt(key, 0) == 1;
+
+    /// <summary>The field of view to use; <paramref name="levelValue"/> (the camera's own) when none is set.</summary>
+    public static float FieldOfViewOr(float levelValue)
+    {
+        float v = Preferences.GetFloat(FieldOfView, float.NaN);
+        return float.IsNaN(v) ? levelValue : Math.Clamp(v, FieldOfViewMin, FieldOfViewMax);
+    }
+
+    // ---- writing (the options panel) ----
+
+    public static void Set(string key, float value) => Preferences.SetFloat(key, value);
+
+    public static void SetOn(string key, bool on) => Preferences.SetInt(key, on ? 1 : 0);
+}

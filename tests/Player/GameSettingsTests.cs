@@ -1,0 +1,94 @@
+namespace Hollowmere.Tests.Player;
+
+/// <summary>The comfort settings beyond the spec'd preferences, applied by the components that read them, in the
+/// shipped sandbox (and the zone walk, which has the stomp's shake).</summary>
+public sealed class GameSettingsTests
+{
+    static readonly Vector2 OnLookArea = new(700, 400);
+
+    [Theory]
+    [InlineData(null, 65f)]   // none set: the camera's own value
+    [InlineData(90f, 90f)]
+    [InlineData(200f, 100f)]  // out of range: clamped
+    [InlineData(10f, 60f)]
+    public void The_field_of_view_setting_replaces_the_cameras_own(float? setting, float expected)
+    {
+        using var s = new SandboxHost(prefs: p => { if (setting is { } v) p.SetFloat(GameSettings.FieldOfView, v); });
+        s.Frames(2);
+        Assert.Equal(expected, s.Find("Player/Camera/Bob/Shake").GetComponent<Camera>()!.fieldOfView);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 2f, -1f)]
+    [InlineData(true, 1f, 2f, 1f)]    // invert Y: the mouse's up turns the view down
+    [InlineData(false, 2f, 4f, -2f)]  // mouse look speed
+    public void Mouse_look_takes_invert_and_its_own_speed(bool invert, float speed, float yaw, float pitch)
+    {
+        using var s = new SandboxHost(prefs: p =>
+        {
+            if (invert) p.SetInt(GameSettings.InvertY, 1);
+            p.SetFloat(GameSettings.MouseLookSpeed, speed);
+            p.SetFloat(GameSettings.PadLookSpeed, 3f); // the pad's speed leaves the mouse alone
+        });
+        s.Frame();
+        s.Frame(InputEvent.MouseMove(OnLookArea, new Vector2(10, -5)));
+        Assert.Equal(new Vector2(yaw, pitch), s.Look);
+    }
+
+    [Fact]
+    public void The_pad_has_a_look_speed_of_its_own()
+    {
+        float Turned(float padSpeed)
+        {
+            using var s = new SandboxHost(prefs: p => p.SetFloat(GameSettings.PadLookSpeed, padSpeed));
+            s.Frame(InputEvent.GamepadAxisValue(GamepadAxis.RightX, 1f));
+            s.Frames(30);
+            return s.Look.X;
+        }
+        Assert.Equal(Turned(1f) / 2, Turned(0.5f), 1);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Damage_effects_at_0_show_no_flash_and_no_overlay(float setting, bool shown)
+    {
+        using var s = new SandboxHost(prefs: p => p.SetFloat(GameSettings.DamageEffects, setting));
+        s.Frame();
+        HealthBar1.instance.damagePlayer(0.7f);
+        s.Frames(30);
+        float flash = s.Find("Hud/DamageFlash").GetComponent<CanvasGroup>()!.alpha;
+        float band = s.Find("Hud/Health3").GetComponent<CanvasGroup>()!.alpha;
+        Assert.Equal(shown, flash > 0.01f || band > 0.01f);
+    }
+
+    [Fact]
+    public void The_master_volume_reaches_the_audio_system()
+    {
+        using var s = new SandboxHost(prefs: p => p.SetFloat(GameSettings.MasterVolume, 0.25f));
+        s.Frame();
+        Assert.Equal(0.25f, s.Host.Engine.GetSystem<AudioSystem>()!.masterVolume);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Shake_at_0_leaves_the_stomps_field_of_view_still(float setting, bool shakes)
+    {
+        var catalog = new SceneCatalog(TestContent.Root);
+        int zones = Enumerable.Range(0, catalog.Count).Single(i => catalog.NameAt(i) == "ZoneWalk");
+        using var s = new SandboxHost(zones, p => p.SetFloat(GameSettings.Shake, setting));
+        s.Frames(2);
+        var view = s.Find("Player/Camera/Bob/Shake");
+        var cam = view.GetComponent<Camera>()!;
+        float rest = cam.fieldOfView;
+        view.GetComponent<FovShake>()!.Play();
+        float widest = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            s.Frames(1);
+            widest = MathF.Max(widest, MathF.Abs(cam.fieldOfView - rest));
+        }
+        Assert.Equal(shakes, widest > 1f);
+    }
+}
