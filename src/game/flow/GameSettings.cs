@@ -32,6 +32,19 @@ public static class GameSettings
     /// <summary>Master volume, 0..1 (default 1). Applied by <c>CameraSettings</c> to the audio system.</summary>
     public const string MasterVolume = "opt.vol.master";
 
+    /// <summary>Volume of each mixer channel under the master, 0..1 (default 1), by <see cref="AudioChannel"/>:
+    /// "opt.vol.effects", "opt.vol.music", "opt.vol.ambience", "opt.vol.voices", "opt.vol.interface". Applied by
+    /// <c>CameraSettings</c>.</summary>
+    public static readonly string[] ChannelVolume =
+        ["opt.vol.effects", "opt.vol.music", "opt.vol.ambience", "opt.vol.voices", "opt.vol.interface"];
+
+    /// <summary>Puts the master and channel volumes on <paramref name="audio"/>.</summary>
+    public static void ApplyVolumes(AudioSystem audio)
+    {
+        audio.masterVolume = Share(MasterVolume);
+        for (int i = 0; i < ChannelVolume.Length; i++) audio.SetChannelVolume((AudioChannel)i, Share(ChannelVolume[i]));
+    }
+
     // ---- reading ----
 
     /// <summary>A share setting in 0..1, 1 when absent.</summary>

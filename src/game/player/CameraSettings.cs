@@ -29,7 +29,7 @@ public class CameraSettings : Behaviour
 
     protected override void OnFrame()
     {
-        if (audio != null) audio.masterVolume = GameSettings.Share(GameSettings.MasterVolume);
+        if (audio != null) GameSettings.ApplyVolumes(audio);
         if (cam == null) return;
         float fov = GameSettings.FieldOfViewOr(levelFov);
         // The stomp's shake swings about the rest value; while it runs it owns the field of view.

@@ -24,6 +24,9 @@ public sealed class SoundRecipe
     public int Seed = 1;
     /// <summary>Seconds of the sound's tail folded over its head so that it loops without a seam; 0 for no loop.</summary>
     public float LoopCrossfade = 0f;
+
+    /// <summary>The mixer channel the sound plays on.</summary>
+    public AudioChannel Channel = AudioChannel.Effects;
     public SoundRepeat? Repeat;
     public List<SoundLayer> Layers = new();
 

@@ -10,7 +10,7 @@ namespace Hollowmere.Platform;
 /// </summary>
 sealed class SoundRecipeReader
 {
-    static readonly string[] RecipeKeys = ["duration", "gain", "peak", "sampleRate", "channels", "seed", "loopCrossfade", "repeat", "layers"];
+    static readonly string[] RecipeKeys = ["duration", "gain", "peak", "sampleRate", "channels", "seed", "loopCrossfade", "repeat", "layers", "channel"];
     static readonly string[] LayerKeys = ["name", "wave", "frequency", "amplitude", "start", "length", "duty", "pan", "seed", "envelope", "filter", "tremolo", "vibrato"];
     static readonly string[] EnvelopeKeys = ["attack", "decay", "sustain", "release", "curve"];
     static readonly string[] FilterKeys = ["type", "kind", "cutoff", "q"];
@@ -18,6 +18,8 @@ sealed class SoundRecipeReader
     static readonly string[] RepeatKeys = ["count", "interval", "gain"];
     static readonly string[] SweepKeys = ["from", "to", "time", "curve"];
     static readonly string[] Waves = ["sine", "square", "saw", "triangle", "white", "pink", "brown"];
+    // In the order of AudioChannel.
+    static readonly string[] Channels = ["effects", "music", "ambience", "voices", "interface"];
     static readonly string[] SweepCurves = ["exponential", "linear"];
     static readonly string[] EnvelopeCurves = ["linear", "exponential"];
     static readonly string[] FilterTypes = ["lowpass", "highpass", "bandpass"];
@@ -64,6 +66,7 @@ sealed class SoundRecipeReader
                 case "loopCrossfade": crossfadeNode = value; recipe.LoopCrossfade = Number(value, key, 0f, 60f, 0f); break;
                 case "repeat": recipe.Repeat = ReadRepeat(value); break;
                 case "layers": layersNode = value; break;
+                case "channel": recipe.Channel = (AudioChannel)Choice(value, key, Channels, 0); break;
                 default: Unknown(keyNode, key, RecipeKeys); break;
             }
         }
