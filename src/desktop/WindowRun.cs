@@ -70,10 +70,14 @@ public static class WindowRun
         var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
         var ui = host.Engine.GetSystem<UiSystem>();
         var stats = command.FrameStatsPath != null ? new FrameStats() : null;
+        // Scripted runs (replays, screenshots) go on without the focus, as a virtual display may never give it.
+        var focusPause = command.Host.ReplayPath == null && command.ScreenshotPath == null ? new FocusPause() : null;
+        var controls = host.Engine.GetSystem<DesktopControls>();
         try
         {
             while (!host.Finished && !Raylib.WindowShouldClose())
             {
+                focusPause?.Update(Raylib.IsWindowFocused(), GameSettings.IsOn(GameSettings.KeepRunningUnfocused), controls);
                 Frame(command, host, audio, presenter, input, ui);
                 stats?.FrameShown();
             }

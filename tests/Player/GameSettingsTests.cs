@@ -62,6 +62,18 @@ public sealed class GameSettingsTests
         Assert.Equal(shown, flash > 0.01f || band > 0.01f);
     }
 
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(1.4f, 1.4f)]
+    [InlineData(9f, 2f)]
+    public void The_brightness_setting_reaches_the_picture(float? setting, float expected)
+    {
+        using var s = new SandboxHost(prefs: p => { if (setting is { } v) p.SetFloat(GameSettings.Brightness, v); });
+        s.Frame();
+        Assert.Equal(expected, RenderSettings.Brightness);
+        RenderSettings.Brightness = 1f;
+    }
+
     [Fact]
     public void The_master_volume_reaches_the_audio_system()
     {

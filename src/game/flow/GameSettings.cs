@@ -38,12 +38,22 @@ public static class GameSettings
     public static readonly string[] ChannelVolume =
         ["opt.vol.effects", "opt.vol.music", "opt.vol.ambience", "opt.vol.voices", "opt.vol.interface"];
 
+    public static float BrightnessFactor => Math.Clamp(Preferences.GetFloat(Brightness, 1f), 0.5f, 2f);
+
     /// <summary>Puts the master and channel volumes on <paramref name="audio"/>.</summary>
     public static void ApplyVolumes(AudioSystem audio)
     {
         audio.masterVolume = Share(MasterVolume);
         for (int i = 0; i < ChannelVolume.Length; i++) audio.SetChannelVolume((AudioChannel)i, Share(ChannelVolume[i]));
     }
+
+    /// <summary>Brightness, a factor on the picture's exposure (0.5..2, default 1: as the levels are made). Applied
+    /// by <c>CameraSettings</c>.</summary>
+    public const string Brightness = "opt.brightness";
+
+    /// <summary>1 keeps the game running when its window loses the focus; by default (0) it pauses and lets the
+    /// mouse go. Read by the window run.</summary>
+    public const string KeepRunningUnfocused = "opt.keepRunning";
 
     // ---- reading ----
 

@@ -2,9 +2,9 @@
 #pragma warning disable CS0649
 
 /// <summary>
-/// Applies the player's view and sound settings (<see cref="GameSettings"/>) to the camera on its object and to
-/// the audio: the field of view (the camera's own value when none is set) and the master volume, every frame, so a
-/// change in the options panel shows at once. Does not move the camera.
+/// Applies the player's view and sound settings (<see cref="GameSettings"/>) to the camera on its object, the
+/// picture and the audio: the field of view (the camera's own value when none is set), the brightness and the
+/// volumes, every frame, so a change in the options panel shows at once. Does not move the camera.
 /// </summary>
 public class CameraSettings : Behaviour
 {
@@ -30,6 +30,7 @@ public class CameraSettings : Behaviour
     protected override void OnFrame()
     {
         if (audio != null) GameSettings.ApplyVolumes(audio);
+        RenderSettings.Brightness = GameSettings.BrightnessFactor;
         if (cam == null) return;
         float fov = GameSettings.FieldOfViewOr(levelFov);
         // The stomp's shake swings about the rest value; while it runs it owns the field of view.
