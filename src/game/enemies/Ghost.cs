@@ -71,6 +71,8 @@ public class Ghost : Behaviour
 
     protected override void OnStart()
     {
+        // Objects later in the scene are not active yet while the scene is being created: look again now.
+        if (!player.IsAlive()) player = Objects.FindWithTag(TargetTag)?.Transform;
         int sl = Difficulty.Read(PrefsKeys.SlFallbackGhost);
         if (Difficulty.Known(sl)) uron_player += DamageBonus[sl];
         if (!ghost.IsAlive()) Log.Error($"Ghost on \"{Object.Path}\": required field \"ghost\" is not set");

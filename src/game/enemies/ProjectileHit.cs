@@ -13,6 +13,8 @@ public abstract class ProjectileHit<TTarget> : Behaviour where TTarget : class
     public float damage;
     /// <summary>Tags of the objects this projectile hurts; a tag listed twice hurts twice per hit.</summary>
     public string[] targetTags = { "Player", "Target_2" };
+    /// <summary>Optional sound of the projectile, played on each hit that hurts.</summary>
+    public AudioSource? hitSound;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -26,6 +28,7 @@ public abstract class ProjectileHit<TTarget> : Behaviour where TTarget : class
             target ??= obj.GetComponent<TTarget>();
             if (target == null) return;
             Hurt(target, damage);
+            if (hitSound.IsAlive()) hitSound!.Play();
         }
     }
 
