@@ -99,6 +99,8 @@ public class DesktopControlsTests
     {
         const string listMap = """
             lookArea: TouchField
+            capture:
+              inLevels: false
             buttons:
               G: [Use, Fire]
             """;
@@ -111,7 +113,7 @@ public class DesktopControlsTests
         l.Frame(InputEvent.KeyDown(Key.G), InputEvent.KeyUp(Key.G));
         var warnings = Log.Lines().Where(x => x.Level == Log.Level.Warning).Select(x => x.Text).ToArray();
         Assert.Equal(2, warnings.Length);
-        Assert.All(warnings, w => Assert.StartsWith("input.yaml:3: no element named", w));
+        Assert.All(warnings, w => Assert.StartsWith("input.yaml:5: no element named", w));
 
         var bad = Assert.Throws<ContentException>(() => InputMap.Parse("buttons:\n  G: [Use, Use]\n  H: []\n", "input.yaml"));
         Assert.Contains("input.yaml:2", bad.Message);
