@@ -21,6 +21,13 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>Layers whose static colliders can be walked on (a bit per layer); the others only block.</summary>
     public int walkableLayers = ~0;
 
+    /// <summary>Most full path plans made in one frame; agents over the budget keep their old path a frame longer.</summary>
+    public int maxPlansPerFrame = 8;
+
+    int plansLeft;
+    int planStart;      // the agent that was refused first last frame goes first this frame
+    int refusedFirst;
+
     /// <summary>
     /// Fills the bake input from a scene that was just built: static colliders on walkable layers as walkable
     /// triangles, other static colliders as blocking ones. Null leaves every scene without a navmesh.
@@ -34,6 +41,12 @@ public sealed class NavigationSystem : IEngineSystem
     public int MeshVersion { get; private set; }
 
     public IReadOnlyList<NavAgent> Agents => agents;
+
+    /// <summary>Full path plans made in the last frame.</summary>
+    public int PlansLastFrame { get; private set; }
+
+    /// <summary>Time the last frame spent finding ground and planning paths, in stopwatch ticks.</summary>
+    public long PlanTicksLastFrame { get; private set; }
 
     /// <summary>The system of an engine, added to it when it has none yet.</summary>
     public static NavigationSystem Of(Engine engine)
@@ -89,7 +102,20 @@ public sealed class NavigationSystem : IEngineSystem
         float dt = Time.FrameTime;
         if (dt <= 0) return;
         // PERF: agents register when enabled, so the list holds exactly the ones to move.
-        for (int i = 0; i < agents.Count; i++) agents[i].Plan(this);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        plansLeft = maxPlansPerFrame;
+        refusedFirst = -1;
+        int n = agents.Count;
+        int first = n == 0 ? 0 : planStart % n;
+        for (int k = 0; k < n; k++)
+        {
+            int i = (first + k) % n;
+            if (!agents[i].Plan(this) && refusedFirst < 0) refusedFirst = i;
+        }
+        // Fair turns: whoever waited goes first next frame, so no agent is refused for long.
+        planStart = refusedFirst >= 0 ? refusedFirst : first;
+        PlansLastFrame = maxPlansPerFrame - plansLeft;
+        PlanTicksLastFrame = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         for (int i = 0; i < agents.Count; i++) agents[i].Steer(this, dt);
         for (int i = 0; i < agents.Count; i++) agents[i].Move(this, dt);
         // Two passes: one pass over the pairs leaves some overlap where three or more agents crowd.
@@ -127,6 +153,14 @@ public sealed class NavigationSystem : IEngineSystem
     {
         float angle = (i * 7 + j * 13) * 0.7f;
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    /// <summary>Takes one full plan from this frame's budget; false when it is spent.</summary>
+    internal bool TakePlan()
+    {
+        if (plansLeft <= 0) return false;
+        plansLeft--;
+        return true;
     }
 
     internal void Register(NavAgent agent)
