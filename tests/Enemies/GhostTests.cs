@@ -57,7 +57,11 @@ public class GhostTests
     [Fact]
     public void Away_from_the_player_it_wanders_inside_its_sphere_and_flies_on_without_stopping()
     {
-        var s = CreatureScene.Start(Ghost(), sl: 3);
+        var s = CreatureScene.Start(Ghost("""
+                  ghostSpeed: 3
+                  flyingRadius: 3
+                  nextPointTime: [1.5, 3.5]
+            """), sl: 3);
         var ghost = s.Get<global::Ghost>("Ghost");
         var body = ghost.Body!;
         s.PlacePlayer(new Vector3(30, 0, 30));
