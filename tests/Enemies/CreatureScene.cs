@@ -8,7 +8,7 @@ namespace Hollowmere.Tests.Enemies;
 /// </summary>
 sealed class CreatureScene
 {
-    const string Base = """
+    internal const string Base = """
         - name: Floor
           position: [0, -0.5, 0]
           components:

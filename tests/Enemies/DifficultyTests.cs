@@ -52,7 +52,9 @@ public class DifficultyTests
     public void Contact_enemy_takes_its_difficulty_from_the_scene_not_the_store(int sceneSl, float uron)
     {
         var s = CreatureScene.Start($$"""
-            - name: Lurker
+            - template: Enemies/Lurker
+              name: Lurker
+              position: [20, 0, 20]
               components:
                 - type: EnemyHealth
                   sl: {{sceneSl}}

@@ -3,37 +3,42 @@ namespace Hollowmere.Tests.Enemies;
 /// <summary>Projectiles: each hit component hurts only its kind of target, on every target it passes through.</summary>
 public class ProjectileTests
 {
-    // Targets in a row along +x, 2 m apart; a projectile starts at x = 0 and flies through all of them.
+    // The game's creatures in a row along +x, 2 m apart (the walkers standing: no sight, no waypoints); a
+    // projectile starts at x = 0 and flies through all of them.
     const string Targets = """
-        - name: Walker1
-          tag: Target_2
-          position: [2, 1, 5]
+        - template: Enemies/Walker
+          name: Walker1
+          position: [2, 0, 5]
           components:
-            - { type: SphereCollider, isTrigger: true, radius: 0.4 }
-            - { type: AI, HP: 10 }
-        - name: Walker2
-          tag: Target_2
-          position: [4, 1, 5]
+            - { type: AI, player1: Player, Radius: 0 }
+        - template: Enemies/Walker
+          name: Walker2
+          position: [4, 0, 5]
           components:
-            - { type: SphereCollider, isTrigger: true, radius: 0.4 }
-            - { type: AI, HP: 10 }
-        - name: Stranger
-          position: [6, 1, 5]
+            - { type: AI, player1: Player, Radius: 0 }
+        - template: Enemies/Walker
+          name: Stranger
+          tag: Untagged
+          position: [6, 0, 5]
           components:
-            - { type: SphereCollider, isTrigger: true, radius: 0.4 }
-            - { type: AI, HP: 10 }
-        - name: GhostBody
-          tag: Target_2
-          position: [8, 1, 5]
+            - { type: AI, player1: Player, Radius: 0 }
+        - template: Enemies/Ghost
+          name: Ghost
+          position: [8, 1, 2]
           components:
-            - { type: SphereCollider, isTrigger: true, radius: 0.4 }
-            - { type: GhostHP, HP: 10 }
-        - name: Witch
-          tag: Target_2
-          position: [10, 1, 5]
+            - { type: Ghost, ghostSpeed: 0 }
+        - template: Enemies/Witch
+          name: Witch
+          position: [10, 0, 5]
           components:
-            - { type: BoxCollider, isTrigger: true }
-            - { type: HP_VEDMA, hp: 1 }
+            - { type: HP_VEDMA, hpshka: Bar/Fill, ktscf: Gone }
+        - name: Bar
+          layer: UI
+          components: [ { type: Canvas } ]
+          children:
+            - { name: Fill, components: [ { type: UiRect }, { type: Image, imageType: Filled } ] }
+        - name: Gone
+          active: false
         - name: Shot
           position: [0, 1, 5]
           components:
@@ -59,7 +64,7 @@ public class ProjectileTests
         Assert.Equal(
             new[] { walker1, walker2, stranger, ghost, witch },
             new[] { s.Get<AI>("Walker1").HP, s.Get<AI>("Walker2").HP, s.Get<AI>("Stranger").HP,
-                    s.Get<GhostHP>("GhostBody").HP, MathF.Round(s.Get<HP_VEDMA>("Witch").hp, 4) });
+                    s.Get<GhostHP>("Ghost/Body").HP, MathF.Round(s.Get<HP_VEDMA>("Witch").hp, 4) });
     }
 
     [Fact]

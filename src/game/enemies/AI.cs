@@ -32,11 +32,14 @@ public class AI : Behaviour
     /// <summary>Difficulty bonus added to <see cref="uron_player"/> at start, share of full health.</summary>
     [NotSceneField] public float uronmob;
     /// <summary>The player body that is watched and chased.</summary>
-    public SceneObject? player1;
+    [Required] public SceneObject? player1;
     /// <summary>The model: its animator takes the triggers, its audio source the creature's sounds.</summary>
+    [Required(Carries = typeof(AudioSource)), NeedsParameter(WalkTrigger, AnimatorParameter.Kind.Trigger),
+     NeedsParameter(AttackTrigger, AnimatorParameter.Kind.Trigger), NeedsParameter(IdleTrigger, AnimatorParameter.Kind.Trigger),
+     NeedsParameter(DeathTrigger, AnimatorParameter.Kind.Trigger)]
     public SceneObject? mob;
     /// <summary>The object with the character collider.</summary>
-    public SceneObject? osnovnmob;
+    [Required(Carries = typeof(Collider))] public SceneObject? osnovnmob;
     /// <summary>Distance to the player measured this frame, metres.</summary>
     [NotSceneField] public float dist;
     /// <summary>The navigation agent of this object, taken at start.</summary>
@@ -80,9 +83,15 @@ public class AI : Behaviour
         animator = mob.IsAlive() ? mob!.GetComponent<Animator>() : null;
         voice = mob.IsAlive() ? mob!.GetComponent<AudioSource>() : null;
         body = osnovnmob.IsAlive() ? osnovnmob!.GetComponent<Collider>() : null;
-        if (nav == null) Log.Error($"AI on \"{Object.Path}\": no NavAgent on the object");
-        if (!player1.IsAlive()) Log.Error($"AI on \"{Object.Path}\": required field \"player1\" is not set");
-        if (animator == null) Log.Error($"AI on \"{Object.Path}\": \"mob\" has no Animator");
+    }
+
+    protected override void ValidateContent(ContentCheck check)
+    {
+        if (GetComponent<NavAgent>() == null) check.Problem("AI walks on a NavAgent on its own object, and there is none");
+        if (wayPoint.Count == 1 && curWaypoint != 0) check.Problem(nameof(curWaypoint), "must be 0 with a single waypoint");
+        for (int i = 0; i < wayPoint.Count; i++)
+            if (wayPoint[i] == null) check.Problem(nameof(wayPoint), $"waypoint {i} is empty");
+        CreatureLevel.RequireHealth(check);
     }
 
     protected override void OnFrame()

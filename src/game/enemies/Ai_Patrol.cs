@@ -5,6 +5,7 @@
 /// A walker that only walks its waypoint loop and never notices the player. Its animator is on its own object.
 /// Never sets its agent going again once a single waypoint or none has stopped it.
 /// </summary>
+[NeedsParameter(AI.WalkTrigger, AnimatorParameter.Kind.Trigger)]
 public class Ai_Patrol : Behaviour
 {
     /// <summary>Patrol points, walked in list order.</summary>
@@ -20,7 +21,14 @@ public class Ai_Patrol : Behaviour
     {
         nav = GetComponent<NavAgent>();
         animator = GetComponent<Animator>();
-        if (nav == null) Log.Error($"Ai_Patrol on \"{Object.Path}\": no NavAgent on the object");
+    }
+
+    protected override void ValidateContent(ContentCheck check)
+    {
+        if (GetComponent<NavAgent>() == null) check.Problem("Ai_Patrol walks on a NavAgent on its own object, and there is none");
+        if (wayPoint.Count == 1 && curWaypoint != 0) check.Problem(nameof(curWaypoint), "must be 0 with a single waypoint");
+        for (int i = 0; i < wayPoint.Count; i++)
+            if (wayPoint[i] == null) check.Problem(nameof(wayPoint), $"waypoint {i} is empty");
     }
 
     protected override void OnFrame()

@@ -8,7 +8,7 @@
 public class CreatureSounds : Behaviour
 {
     /// <summary>The source the sounds play on.</summary>
-    public AudioSource? source;
+    [Required] public AudioSource? source;
     /// <summary>Footfalls; one at random per step.</summary>
     public AudioClip?[] steps = Array.Empty<AudioClip?>();
     /// <summary>The cry that goes with a strike.</summary>

@@ -7,7 +7,7 @@ public class DestroyBullet : Behaviour
     /// <summary>Lifetime of the projectile, seconds of game time.</summary>
     public float timeout = 0.5f;
     /// <summary>The projectile to remove (usually this object).</summary>
-    public SceneObject? Pulya;
+    [Required] public SceneObject? Pulya;
 
     float curTimeout;
 

@@ -7,6 +7,7 @@
 /// animator, its box collider off) and <see cref="Aptechka"/>, which heals the player.
 /// <see cref="candamage"/> is also set from outside (a trap lever arms it).
 /// </summary>
+[NeedsParameter(DeathTrigger, AnimatorParameter.Kind.Trigger)]
 public class EnemyHealth : Behaviour
 {
     public const string DeathTrigger = "death";
@@ -32,6 +33,12 @@ public class EnemyHealth : Behaviour
     protected override void OnStart()
     {
         if (Difficulty.Known(sl)) Uron += DamageBonus[sl];
+    }
+
+    protected override void ValidateContent(ContentCheck check)
+    {
+        if (GetComponent<BoxCollider>() == null) check.Problem("EnemyHealth hurts through a BoxCollider on its own object, and there is none");
+        CreatureLevel.RequireHealth(check);
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -38,8 +38,9 @@ public class Ghost : Behaviour
     /// <summary>Shortest (x) and longest (y) seconds before a new wander point.</summary>
     [SceneField] Vector2 nextPointTime;
     /// <summary>The flying body.</summary>
-    [SceneField] Transform? ghost;
+    [SceneField, Required] Transform? ghost;
     /// <summary>The body's animator: triggers "attack" and "death".</summary>
+    [Required, NeedsParameter(AttackTrigger, AnimatorParameter.Kind.Trigger), NeedsParameter(DeathTrigger, AnimatorParameter.Kind.Trigger)]
     public Animator? anim;
     /// <summary>Damage of one strike, share of the player's full health (difficulty bonus added at start).</summary>
     public float uron_player;
@@ -75,8 +76,14 @@ public class Ghost : Behaviour
         if (!player.IsAlive()) player = Objects.FindWithTag(TargetTag)?.Transform;
         int sl = Difficulty.Read(PrefsKeys.SlFallbackGhost);
         if (Difficulty.Known(sl)) uron_player += DamageBonus[sl];
-        if (!ghost.IsAlive()) Log.Error($"Ghost on \"{Object.Path}\": required field \"ghost\" is not set");
-        if (player == null) Log.Error($"Ghost on \"{Object.Path}\": no object tagged \"{TargetTag}\" to home in on");
+        if (player == null) Log.Error($"Ghost on \"{Object.Path}\": no active object tagged \"{TargetTag}\" to home in on");
+    }
+
+    protected override void ValidateContent(ContentCheck check)
+    {
+        if (nextPointTime.X > nextPointTime.Y) check.Problem(nameof(nextPointTime), "the shortest time (x) is above the longest (y)");
+        CreatureLevel.RequireHealth(check);
+        CreatureLevel.RequireTag(check, TargetTag, "the ghost's target (the player)");
     }
 
     protected override void OnFrame()

@@ -7,14 +7,13 @@ public class GhostHP : Behaviour
     /// <summary>Hit points.</summary>
     public float HP;
     /// <summary>The anchor that carries the <see cref="Ghost"/>.</summary>
-    public SceneObject? ghos;
+    [Required(Carries = typeof(Ghost))] public SceneObject? ghos;
 
     Ghost? owner;
 
     protected override void OnStart()
     {
         owner = ghos.IsAlive() ? ghos!.GetComponent<Ghost>() : null;
-        if (owner == null) Log.Error($"GhostHP on \"{Object.Path}\": \"ghos\" carries no Ghost");
     }
 
     protected override void OnFrame()

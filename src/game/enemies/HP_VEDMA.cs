@@ -8,17 +8,11 @@
 public class HP_VEDMA : Behaviour
 {
     /// <summary>The bar whose fill amount shows the hit points.</summary>
-    public Image? hpshka;
+    [Required] public Image? hpshka;
     /// <summary>Hit points, 0..1 (1 full).</summary>
     public float hp = 1f;
     /// <summary>Switched on when the hit points run out.</summary>
-    public SceneObject? ktscf;
-
-    protected override void OnStart()
-    {
-        if (!hpshka.IsAlive()) Log.Error($"HP_VEDMA on \"{Object.Path}\": required field \"hpshka\" is not set");
-        if (!ktscf.IsAlive()) Log.Error($"HP_VEDMA on \"{Object.Path}\": required field \"ktscf\" is not set");
-    }
+    [Required] public SceneObject? ktscf;
 
     protected override void OnFrame()
     {

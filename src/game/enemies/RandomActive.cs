@@ -8,7 +8,7 @@ public class RandomActive : Behaviour
     public const float Interval = 5f;
 
     /// <summary>The object switched on and off.</summary>
-    public SceneObject? ghostattack;
+    [Required] public SceneObject? ghostattack;
     /// <summary>Seconds since the last decision.</summary>
     public float timer;
 

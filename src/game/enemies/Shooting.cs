@@ -13,19 +13,19 @@ public class Shooting : Behaviour
     public const string ShootState = "Shoot";
 
     /// <summary>The projectile copied for each shot (a rigid body with a trigger collider).</summary>
-    public Template? bullet;
+    [Required] public Template? bullet;
     /// <summary>The muzzle: position and forward direction of each shot.</summary>
-    public Transform? gunPoint;
+    [Required] public Transform? gunPoint;
     /// <summary>Launch speed, metres per second.</summary>
     public int bulletSpeed = 10;
     /// <summary>Firing threshold: a call fires once the frame times summed over calls exceed it, seconds.</summary>
     public float timeout = 0.5f;
     /// <summary>The gun's animator, with the state "Shoot".</summary>
-    public Animator? anim;
+    [Required, NeedsState(ShootState)] public Animator? anim;
     /// <summary>The shot's sound.</summary>
-    public AudioSource? Fire;
+    [Required] public AudioSource? Fire;
     /// <summary>The fire button.</summary>
-    public Button? buttonShoot;
+    [Required] public Button? buttonShoot;
 
     float curTimeout;
     Action? listener;
@@ -46,13 +46,6 @@ public class Shooting : Behaviour
     {
         if (listening != null && listener != null) listening.onClick.RemoveListener(listener);
         listening = null;
-    }
-
-    protected override void OnStart()
-    {
-        if (!buttonShoot.IsAlive()) Log.Error($"Shooting on \"{Object.Path}\": required field \"buttonShoot\" is not set");
-        if (bullet == null) Log.Error($"Shooting on \"{Object.Path}\": required field \"bullet\" is not set");
-        if (!gunPoint.IsAlive()) Log.Error($"Shooting on \"{Object.Path}\": required field \"gunPoint\" is not set");
     }
 
     void OnShootClicked() => buttonCallBack(listening);

@@ -8,11 +8,11 @@
 public class randomVoiceLizard : Behaviour
 {
     /// <summary>The source the voices play on (usually the creature model's).</summary>
-    public AudioSource? aud;
+    [Required] public AudioSource? aud;
     /// <summary>The voices; one is picked uniformly each time.</summary>
-    public AudioClip?[] voices = Array.Empty<AudioClip?>();
+    [Required] public AudioClip?[] voices = Array.Empty<AudioClip?>();
     /// <summary>Seconds of game time between two voices.</summary>
-    public float timer;
+    [Limits(0, 3600)] public float timer;
 
     protected override void OnStart() => StartRoutine(VoiceLoop());
 
