@@ -240,7 +240,14 @@ public sealed class NavAgent : Behaviour
         }
         if (step.LengthSquared() < 1e-12f) { velocity = Vector3.Zero; return; }
         var before = position;
-        cell = sys.Mesh.MoveAlong(cell, position, position + step, out var reached);
+        int to = sys.Mesh.MoveAlong(cell, position, position + step, out var reached);
+        // A moving obstacle (a shut door) holds the agent where it is; a step that gets it out of one is let through.
+        if (sys.Obstacles.Count > 0)
+        {
+            float after = sys.ObstacleClearance(reached, radius);
+            if (after < 0 && after < sys.ObstacleClearance(before, radius)) { velocity = Vector3.Zero; return; }
+        }
+        cell = to;
         Place(reached);
         velocity = new Vector3(reached.X - before.X, 0, reached.Z - before.Z) / dt;
         Turn(velocity, dt);

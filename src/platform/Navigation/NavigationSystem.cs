@@ -10,6 +10,7 @@ namespace Hollowmere.Platform;
 public sealed class NavigationSystem : IEngineSystem
 {
     readonly List<NavAgent> agents = new();
+    readonly List<BoxCollider> obstacles = new();
     readonly NavGeometry gathered = new();
 
     /// <summary>What scenes are baked with.</summary>
@@ -85,6 +86,7 @@ public sealed class NavigationSystem : IEngineSystem
 
     void IEngineSystem.SceneBuilt(Scene scene)
     {
+        obstacles.Clear();
         if (CollectGeometry == null) return;
         gathered.Clear();
         CollectGeometry(scene, gathered);
@@ -94,6 +96,7 @@ public sealed class NavigationSystem : IEngineSystem
     void IEngineSystem.SceneUnloading(Scene scene)
     {
         // Agents of the scene leave the list as they are disabled; kept ones stay and find the next mesh.
+        obstacles.Clear();
         Use(NavMesh.Empty(settings));
     }
 
@@ -153,6 +156,37 @@ public sealed class NavigationSystem : IEngineSystem
     {
         float angle = (i * 7 + j * 13) * 0.7f;
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    /// <summary>A box that moves (a door leaf): left out of the bake, it holds back agents where it stands each frame.</summary>
+    public void AddObstacle(BoxCollider box)
+    {
+        if (!obstacles.Contains(box)) obstacles.Add(box);
+    }
+
+    public IReadOnlyList<BoxCollider> Obstacles => obstacles;
+
+    /// <summary>How far a body of <paramref name="radius"/> standing at <paramref name="feet"/> is from the nearest
+    /// moving obstacle, metres (negative: inside one); a large number when none is near.</summary>
+    internal float ObstacleClearance(Vector3 feet, float radius)
+    {
+        float best = float.MaxValue;
+        float height = Mesh.Settings.agentHeight;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var box = obstacles[i];
+            if (box.IsDestroyed || !box.Enabled || !box.Object.ActiveInHierarchy) continue;
+            var t = box.Transform;
+            var half = Vector3.Abs(box.size * t.LossyScale) * 0.5f;
+            var local = Vector3.Transform(feet - t.TransformPoint(box.center), Quaternion.Inverse(t.Rotation));
+            // Beside the box only when the body's height meets it.
+            if (local.Y + height < -half.Y || local.Y > half.Y) continue;
+            float dx = MathF.Max(MathF.Abs(local.X) - half.X, 0), dz = MathF.Max(MathF.Abs(local.Z) - half.Z, 0);
+            float outside = MathF.Sqrt(dx * dx + dz * dz);
+            float inside = MathF.Min(MathF.Max(MathF.Abs(local.X) - half.X, MathF.Abs(local.Z) - half.Z), 0);
+            best = MathF.Min(best, outside + inside - radius);
+        }
+        return best;
     }
 
     /// <summary>Takes one full plan from this frame's budget; false when it is spent.</summary>
