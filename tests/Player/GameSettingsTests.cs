@@ -1,6 +1,6 @@
 namespace Hollowmere.Tests.Player;
 
-/// <summary>The comfort settings beyond the spec'd preferences, applied by the components that read them, in the
+/// <summary>The comfort settings beyond the game's stored preferences, applied by the components that read them, in the
 /// shipped sandbox (and the zone walk, which has the stomp's shake).</summary>
 public sealed class GameSettingsTests
 {

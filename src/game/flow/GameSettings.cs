@@ -1,5 +1,5 @@
 /// <summary>
-/// The comfort settings a desktop player expects, beyond the spec'd preferences: each under a key of its own
+/// The comfort settings a desktop player expects, beyond the game's stored preferences: each under a key of its own
 /// ("opt." and a name, never one of <see cref="PrefsKeys"/>), read with its default and clamped to its range, so a
 /// hand-edited or damaged value cannot break the game. The options panel writes them with <see cref="Set"/>;
 /// the components named on each read them every frame or when a level starts.
