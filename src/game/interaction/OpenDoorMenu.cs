@@ -1,0 +1,43 @@
+/// <summary>
+/// A door that creatures open: a creature entering the volume fires "open" and plays the first clip, one leaving
+/// fires "close" and plays the second. One-shot plays may overlap.
+/// </summary>
+public sealed class OpenDoorMenu : Behaviour
+{
+    /// <summary>Animator trigger fired when a creature comes in.</summary>
+    public const string OpenTrigger = "open";
+    /// <summary>Animator trigger fired when a creature goes out.</summary>
+    public const string CloseTrigger = "close";
+
+    /// <summary>The door's animator, with the triggers "open" and "close".</summary>
+    public Animator? door;
+    /// <summary>The opening sound, then the closing sound; at least two.</summary>
+    public AudioClip?[] clips = Array.Empty<AudioClip?>();
+    /// <summary>Plays the clips.</summary>
+    public AudioSource? audios;
+
+    protected override void OnStart()
+    {
+        if (clips.Length < 2)
+            Log.Error($"OpenDoorMenu on {Object.Path}: clips has {clips.Length} clip(s); it needs the opening and the closing sound");
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != LevelTags.Creature) return;
+        ObjectSwitch.Fire(door, OpenTrigger);
+        PlayClip(0);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag != LevelTags.Creature) return;
+        ObjectSwitch.Fire(door, CloseTrigger);
+        PlayClip(1);
+    }
+
+    void PlayClip(int index)
+    {
+        if (index < clips.Length && audios.IsAlive()) audios!.PlayOneShot(clips[index]);
+    }
+}

@@ -1,0 +1,16 @@
+namespace IRL;
+
+/// <summary>A tree felled with the saw (item 4): the obstacle plays its fall ("pad") and stays in the level.</summary>
+public sealed class Pila : StrikeTool
+{
+    /// <summary>Shown when the tool is not carried.</summary>
+    public SceneObject? text;
+
+    protected override bool CarriesTool => inventorynew.Has(conroller, 4);
+    protected override SceneObject? Message => text;
+
+    /// <summary>Animator trigger of the obstacle's fall.</summary>
+    public const string FallTrigger = "pad";
+
+    protected override void ClearObstacle() => ObjectSwitch.Fire(point, FallTrigger);
+}
