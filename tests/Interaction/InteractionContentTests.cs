@@ -48,7 +48,9 @@ public class InteractionContentTests
             foreach (var obj in all)
             {
                 var use = obj.GetComponent<Interactive>();
-                if (use == null) continue;
+                // The flags record and the item-4 watcher derive from Interactive but sit on the player body and
+                // are never selected.
+                if (use == null || use is inventorynew or spawnmob) continue;
                 var at = $"{shown}: object \"{obj.Path}\", component {use.GetType().Name}";
                 if (obj.Tag != InteractionRay.InteractiveTag)
                 {
