@@ -51,7 +51,9 @@ public class ActionTests
     public void PodzhogShowsTheVolumeThenTheTwoFiresInOrder()
     {
         var s = ItemsFixture.Start(ItemsFixture.Usable("Thing", new Vector3(0, 0, 1.2f), "Podzhog",
-            "\n      contr: Body\n      ogon: A\n      ogon1: B\n      triggerpodzh: Zone") + @"
+            "\n      contr: Body\n      ogon: A\n      ogon1: B\n      triggerpodzh: Zone\n      tex: Message") + @"
+- name: Message
+  active: false
 - name: Zone
   active: false
   components:
@@ -153,13 +155,10 @@ public class ActionTests
     - type: doorGrassChek
       dr1: Door1
       dr2: Door2{fields}
-- name: Door1
-  components:
-    - type: Door
-- name: Door2
-  components:
-    - type: Door
-" + ItemsFixture.Objects(Array.Empty<string>(), set));
+"
+            + ItemsFixture.Usable("Door1", new Vector3(5, 0, 0), "Door", "", "\n    - type: Animator\n      controller: Animation/Door")
+            + ItemsFixture.Usable("Door2", new Vector3(-5, 0, 0), "Door", "", "\n    - type: Animator\n      controller: Animation/Door")
+            + ItemsFixture.Objects(Array.Empty<string>(), set));
         s.Step();
         bool freeBefore = s.Get<Door>("Door1").key;
         foreach (var g in destroyed) Objects.Destroy(s.Find(g));

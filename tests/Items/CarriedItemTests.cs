@@ -147,7 +147,10 @@ public class CarriedItemTests
         var s = ItemsFixture.Start(Older("Deistvo", 1, -0.6f, "\n      aud: Sound1") + Older("Deistvo2", 2, 0, "\n      aud: Sound2\n      delete: Holder")
             + Older("Deistvo3", 3, 0.6f, "\n      audd: Sound3") + @"
 - name: Holder
+  tag: Interactive
+  position: [0, 5, 0]
   components:
+    - type: BoxCollider
     - type: Deistvo3
       controller: Body
       predmetTrue: Hand3

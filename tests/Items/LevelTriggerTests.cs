@@ -150,10 +150,13 @@ public class LevelTriggerTests
     }
 
     [Fact]
-    public void OpenDoorMenuWithFewerThanTwoClipsIsReportedWhenTheLevelStarts()
+    public void OpenDoorMenuWithFewerThanTwoClipsDoesNotLoad()
     {
-        Start("OpenDoorMenu\n      clips: [Audio/door_open]", "mob");
-        Assert.Contains(Log.Lines(), l => l.Level == Log.Level.Error && l.Text.Contains("OpenDoorMenu") && l.Text.Contains("clips"));
+        var e = Assert.Throws<ContentException>(() => Start(
+            "OpenDoorMenu\n      door: Gate\n      audios: Gate\n      clips: [Audio/door_open]", "mob",
+            "\n- name: Gate\n  components:\n    - type: Animator\n      controller: Animation/Workshop/Gate\n    - type: AudioSource\n"));
+        Assert.Contains("triggers-test.yaml", e.Message);
+        Assert.Contains("field \"clips\"", e.Message);
     }
 
     [Fact]

@@ -7,8 +7,10 @@ public sealed class AnimPer : Behaviour
     public const string Trigger = "per";
 
     /// <summary>The first animator.</summary>
+    [Required, NeedsParameter(StartTrigger, AnimatorParameter.Kind.Trigger), NeedsParameter(Trigger, AnimatorParameter.Kind.Trigger)]
     public Animator? anim;
     /// <summary>The second animator.</summary>
+    [Required, NeedsParameter(StartTrigger, AnimatorParameter.Kind.Trigger), NeedsParameter(Trigger, AnimatorParameter.Kind.Trigger)]
     public Animator? anim2;
 
     protected override void OnStart()

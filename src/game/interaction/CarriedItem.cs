@@ -9,13 +9,13 @@ public abstract class CarriedItem : Interactive
     /// <summary>The player body, carrying the flags record.</summary>
     public SceneObject? controller;
     /// <summary>The in-hand model, shown while carried.</summary>
-    public SceneObject? predmetTrue;
+    [Required] public SceneObject? predmetTrue;
     /// <summary>The world copy, hidden while carried; usually this object itself.</summary>
-    public SceneObject? predmetDrop;
+    [Required] public SceneObject? predmetDrop;
     /// <summary>The drop point: a dropped world copy is moved to its position, keeping its rotation.</summary>
-    public Transform? point;
+    [Required] public Transform? point;
     /// <summary>The on-screen drop button, shown while carried.</summary>
-    public SceneObject? dropButton;
+    [Required] public SceneObject? dropButton;
 
     /// <summary>
     /// True from a pick-up to the next put-down. Putting down does nothing while false, so one drop button (and
@@ -23,14 +23,14 @@ public abstract class CarriedItem : Interactive
     /// </summary>
     public bool Carried { get; private set; }
 
-    /// <summary>True when <see cref="controller"/> carries the record of type T.</summary>
-    protected abstract bool HasRecord { get; }
+    /// <summary>The flags record this item sets, which <see cref="controller"/> must carry.</summary>
+    protected abstract Type RecordType { get; }
 
-    protected override void OnStart()
+    protected override void ValidateContent(ContentCheck check)
     {
-        if (!HasRecord)
-            Log.Error($"{GetType().Name} on {Object.Path}: its controller {(controller.IsAlive() ? controller!.Path : "(not set)")} " +
-                "has no flags record; set controller to the player body");
+        base.ValidateContent(check);
+        if (check.Require(controller, nameof(controller), "the player body") && controller!.GetComponent(RecordType) == null)
+            check.Problem(nameof(controller), $"object \"{controller.Path}\" has no {RecordType.Name}");
     }
 
     /// <summary>Shows the in-hand model and the drop button and hides the world copy.</summary>

@@ -9,7 +9,7 @@ public abstract class CurrentItem : CarriedItem
     /// <summary>The item's flag in <see cref="inventorynew"/>, 1 to 4.</summary>
     protected abstract int Flag { get; }
 
-    protected override bool HasRecord => Record != null;
+    protected override Type RecordType => typeof(inventorynew);
 
     inventorynew? Record => controller.IsAlive() ? controller!.GetComponent<inventorynew>() : null;
 

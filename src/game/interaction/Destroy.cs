@@ -2,7 +2,7 @@
 public sealed class Destroy : Behaviour
 {
     /// <summary>The object destroyed.</summary>
-    public SceneObject? Obj;
+    [Required] public SceneObject? Obj;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -4,9 +4,9 @@ namespace IRL;
 public sealed class Kolesopl : Interactive
 {
     /// <summary>The wheel as it lies; hidden when taken.</summary>
-    public SceneObject? predmet;
+    [Required] public SceneObject? predmet;
     /// <summary>The object carrying the <see cref="UchetKoles"/>.</summary>
-    public SceneObject? uchet;
+    [Required(Carries = typeof(UchetKoles))] public SceneObject? uchet;
     /// <summary>Shown when taken.</summary>
     public SceneObject? koliz;
     /// <summary>Pick-up sound.</summary>

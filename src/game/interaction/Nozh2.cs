@@ -4,12 +4,13 @@ namespace IRL;
 public sealed class Nozh2 : StrikeTool
 {
     /// <summary>Shown when the tool is not carried.</summary>
-    public SceneObject? text;
+    [Required] public SceneObject? text;
     /// <summary>Shown when the job is done.</summary>
     public SceneObject? trutru;
 
     protected override bool CarriesTool => inventorynew.Has(conroller, 2);
     protected override SceneObject? Message => text;
+    protected override Type RecordType => typeof(inventorynew);
 
     protected override void AfterCompletion() => ObjectSwitch.Show(trutru, true);
 }

@@ -9,7 +9,7 @@ public abstract class OlderItem : CarriedItem
     /// <summary>The item's flag in <see cref="inventory"/>, 1 to 3.</summary>
     protected abstract int Flag { get; }
 
-    protected override bool HasRecord => Record != null;
+    protected override Type RecordType => typeof(inventory);
 
     protected inventory? Record => controller.IsAlive() ? controller!.GetComponent<inventory>() : null;
 

@@ -10,16 +10,18 @@ public sealed class OpenDoorMenu : Behaviour
     public const string CloseTrigger = "close";
 
     /// <summary>The door's animator, with the triggers "open" and "close".</summary>
+    [Required, NeedsParameter(OpenTrigger, AnimatorParameter.Kind.Trigger), NeedsParameter(CloseTrigger, AnimatorParameter.Kind.Trigger)]
     public Animator? door;
     /// <summary>The opening sound, then the closing sound; at least two.</summary>
     public AudioClip?[] clips = Array.Empty<AudioClip?>();
     /// <summary>Plays the clips.</summary>
-    public AudioSource? audios;
+    [Required] public AudioSource? audios;
 
-    protected override void OnStart()
+    protected override void ValidateContent(ContentCheck check)
     {
-        if (clips.Length < 2)
-            Log.Error($"OpenDoorMenu on {Object.Path}: clips has {clips.Length} clip(s); it needs the opening and the closing sound");
+        base.ValidateContent(check);
+        if (clips.Length < 2 || clips[0] == null || clips[1] == null)
+            check.Problem(nameof(clips), $"{clips.Length} clip(s) given; it needs the opening sound, then the closing sound");
     }
 
     protected override void OnTriggerEnter(Collider other)

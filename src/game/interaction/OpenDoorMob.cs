@@ -2,7 +2,7 @@
 public sealed class OpenDoorMob : Behaviour
 {
     /// <summary>The door's animator, with the bool "opened".</summary>
-    public Animator? anim;
+    [Required, NeedsParameter(IRL.Door.OpenedParameter, AnimatorParameter.Kind.Bool)] public Animator? anim;
 
     protected override void OnTriggerEnter(Collider other)
     {

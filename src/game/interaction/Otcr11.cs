@@ -2,7 +2,7 @@
 public sealed class Otcr11 : Behaviour
 {
     /// <summary>The object shown or hidden.</summary>
-    public SceneObject? ObjectT;
+    [Required] public SceneObject? ObjectT;
 
     protected override void OnStart() => ObjectSwitch.Show(ObjectT, false);
 

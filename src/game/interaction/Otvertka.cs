@@ -4,15 +4,23 @@ namespace IRL;
 public sealed class Otvertka : StrikeTool
 {
     /// <summary>Shown when the tool is not carried.</summary>
-    public SceneObject? text;
+    [Required] public SceneObject? text;
 
     protected override bool CarriesTool => inventory.Has(conroller, 3);
     protected override SceneObject? Message => text;
+    protected override Type RecordType => typeof(inventory);
 
     /// <summary>Animator trigger of the screw turning, on the obstacle.</summary>
     public const string UnscrewTrigger = "otver";
 
     protected override bool CompletesOnUse => false;
+
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (point != null && !ContentCheck.HasParameter(point.GetComponent<Animator>(), UnscrewTrigger, AnimatorParameter.Kind.Trigger))
+            check.Problem(nameof(point), $"object \"{point.Path}\" needs an animator with the trigger \"{UnscrewTrigger}\" (the screws turning)");
+    }
 
     protected override void Swing()
     {

@@ -7,13 +7,13 @@ namespace IRL;
 public sealed class Palka : Interactive
 {
     /// <summary>The object carrying the <see cref="PREDM1"/> item used up here.</summary>
-    public SceneObject? palka1;
+    [Required(Carries = typeof(PREDM1))] public SceneObject? palka1;
     /// <summary>Shown when used with the item.</summary>
     public SceneObject? palka2;
     /// <summary>The player body, carrying the flags record.</summary>
-    public SceneObject? contrll;
+    [Required(Carries = typeof(inventorynew))] public SceneObject? contrll;
     /// <summary>Shown when used without the item.</summary>
-    public SceneObject? texx;
+    [Required] public SceneObject? texx;
 
     public override void Interact()
     {

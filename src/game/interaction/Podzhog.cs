@@ -4,7 +4,7 @@ namespace IRL;
 public sealed class Podzhog : Interactive
 {
     /// <summary>The player body, carrying the flags record.</summary>
-    public SceneObject? contr;
+    [Required(Carries = typeof(inventorynew))] public SceneObject? contr;
     /// <summary>The first fire, shown second.</summary>
     public SceneObject? ogon;
     /// <summary>The second fire, shown last.</summary>
@@ -12,7 +12,7 @@ public sealed class Podzhog : Interactive
     /// <summary>Shown first: the volume that the fire drives.</summary>
     public SceneObject? triggerpodzh;
     /// <summary>Shown when used without the item.</summary>
-    public SceneObject? tex;
+    [Required] public SceneObject? tex;
 
     public override void Interact()
     {

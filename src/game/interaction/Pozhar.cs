@@ -6,9 +6,9 @@ public sealed class Pozhar : Interactive
     /// <summary>Shown when used with the item.</summary>
     public SceneObject? starrt;
     /// <summary>The player body, carrying the flags record.</summary>
-    public SceneObject? contrll;
+    [Required(Carries = typeof(inventorynew))] public SceneObject? contrll;
     /// <summary>Shown when used without the item.</summary>
-    public SceneObject? texx;
+    [Required] public SceneObject? texx;
 
     public override void Interact()
     {

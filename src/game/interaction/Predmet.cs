@@ -7,7 +7,7 @@ namespace IRL;
 public sealed class Predmet : Interactive
 {
     /// <summary>The player body, carrying the <see cref="inventory"/> record.</summary>
-    public SceneObject? controller;
+    [Required(Carries = typeof(inventory))] public SceneObject? controller;
     /// <summary>Shown on pick-up.</summary>
     public SceneObject? Otcr1, Otcr2, Otcr3, Otcr4;
     /// <summary>Hidden on pick-up.</summary>

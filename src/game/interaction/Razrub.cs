@@ -4,8 +4,9 @@ namespace IRL;
 public sealed class Razrub : StrikeTool
 {
     /// <summary>Shown when the tool is not carried.</summary>
-    public SceneObject? text;
+    [Required] public SceneObject? text;
 
     protected override bool CarriesTool => inventorynew.Has(conroller, 1);
     protected override SceneObject? Message => text;
+    protected override Type RecordType => typeof(inventorynew);
 }

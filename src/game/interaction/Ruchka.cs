@@ -4,11 +4,11 @@ namespace IRL;
 public sealed class Ruchka : Interactive
 {
     /// <summary>The player body, carrying the flags record.</summary>
-    public SceneObject? controller;
+    [Required(Carries = typeof(inventorynew))] public SceneObject? controller;
     /// <summary>Shown when used with the item.</summary>
     public SceneObject? predmet;
     /// <summary>Shown when used without the item.</summary>
-    public SceneObject? text;
+    [Required] public SceneObject? text;
     /// <summary>Hidden when used with the item.</summary>
     public SceneObject? oje;
     /// <summary>Hidden when used with the item.</summary>

@@ -5,15 +5,9 @@
 public sealed class Spawn : Behaviour
 {
     /// <summary>The template copied.</summary>
-    public Template? spawn;
+    [Required] public Template? spawn;
     /// <summary>Where each copy is placed.</summary>
-    public Transform? spawnPoint;
-
-    protected override void OnStart()
-    {
-        if (spawn == null) Log.Error($"Spawn on {Object.Path}: no template to copy; set spawn");
-        if (!spawnPoint.IsAlive()) Log.Error($"Spawn on {Object.Path}: no point to copy at; set spawnPoint");
-    }
+    [Required] public Transform? spawnPoint;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -15,9 +15,9 @@ public abstract class StrikeTool : Interactive
     /// <summary>The player body, carrying the flags record.</summary>
     public SceneObject? conroller;
     /// <summary>The carried tool's in-hand model; its animator has the trigger "udar".</summary>
-    public SceneObject? predmet;
+    [Required, NeedsParameter(SwingTrigger, AnimatorParameter.Kind.Trigger)] public SceneObject? predmet;
     /// <summary>The obstacle.</summary>
-    public SceneObject? point;
+    [Required] public SceneObject? point;
     /// <summary>Hidden when the job is done (the obstacle's use target, a hint).</summary>
     public SceneObject? button;
 
@@ -25,6 +25,16 @@ public abstract class StrikeTool : Interactive
     [NotSceneField] public float timeDes;
     /// <summary>Seconds counted from the first use with the tool, or from the last completion.</summary>
     [NotSceneField] public float time;
+
+    /// <summary>The flags record the tool's flag is in, which <see cref="conroller"/> must carry.</summary>
+    protected abstract Type RecordType { get; }
+
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (check.Require(conroller, nameof(conroller), "the player body") && conroller!.GetComponent(RecordType) == null)
+            check.Problem(nameof(conroller), $"object \"{conroller.Path}\" has no {RecordType.Name}");
+    }
 
     /// <summary>Whether the player carries the tool this obstacle needs.</summary>
     protected abstract bool CarriesTool { get; }

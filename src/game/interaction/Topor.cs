@@ -4,12 +4,13 @@ namespace IRL;
 public sealed class Topor : StrikeTool
 {
     /// <summary>Shown when the tool is not carried.</summary>
-    public SceneObject? text;
+    [Required] public SceneObject? text;
     /// <summary>The effect object shown when the obstacle is chopped away.</summary>
     public SceneObject? particle;
 
     protected override bool CarriesTool => inventory.Has(conroller, 1);
     protected override SceneObject? Message => text;
+    protected override Type RecordType => typeof(inventory);
 
     protected override void AfterCompletion() => ObjectSwitch.Show(particle, true);
 }

@@ -4,13 +4,13 @@ namespace IRL;
 public sealed class Universal : Interactive
 {
     /// <summary>The player body, carrying the flags record.</summary>
-    public SceneObject? controller;
+    [Required(Carries = typeof(inventory))] public SceneObject? controller;
     /// <summary>Shown when used with the item.</summary>
     public SceneObject? predmet;
     /// <summary>Hidden when used with the item.</summary>
     public SceneObject? button;
     /// <summary>Shown when used without the item.</summary>
-    public SceneObject? text;
+    [Required] public SceneObject? text;
 
     public override void Interact()
     {

@@ -4,11 +4,11 @@ namespace IRL;
 public sealed class Vagonetka : Interactive
 {
     /// <summary>The object carrying the <see cref="UchetKoles"/>.</summary>
-    public SceneObject? uchet;
+    [Required(Carries = typeof(UchetKoles))] public SceneObject? uchet;
     /// <summary>Shown while the count is not complete.</summary>
-    public SceneObject? texx;
+    [Required] public SceneObject? texx;
     /// <summary>Shown once the count is complete (the cart on its wheels, rolling).</summary>
-    public SceneObject? ktsc;
+    [Required] public SceneObject? ktsc;
 
     public override void Interact()
     {

@@ -4,11 +4,11 @@ namespace IRL;
 public sealed class VerDerev : Interactive
 {
     /// <summary>The object carrying the <see cref="VerevkaUchet"/>.</summary>
-    public SceneObject? uchet;
+    [Required(Carries = typeof(VerevkaUchet))] public SceneObject? uchet;
     /// <summary>Shown while the count is not complete.</summary>
-    public SceneObject? texx;
+    [Required] public SceneObject? texx;
     /// <summary>The rope in place, shown once the count is complete.</summary>
-    public SceneObject? verevka;
+    [Required] public SceneObject? verevka;
 
     public override void Interact()
     {

@@ -4,7 +4,7 @@ namespace IRL;
 public sealed class Verevkak : Interactive
 {
     /// <summary>The piece as it lies; hidden when taken.</summary>
-    public SceneObject? predmet;
+    [Required] public SceneObject? predmet;
     /// <summary>Shown when taken (the piece's picture on the counter).</summary>
     public SceneObject? karinka;
     /// <summary>Pick-up sound.</summary>

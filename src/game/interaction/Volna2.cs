@@ -2,7 +2,7 @@
 public sealed class Volna2 : Behaviour
 {
     /// <summary>The object shown.</summary>
-    public SceneObject? volna2;
+    [Required] public SceneObject? volna2;
 
     bool reported;
 

@@ -4,7 +4,7 @@ namespace IRL;
 public sealed class Vzryv : Interactive
 {
     /// <summary>The player body, carrying the flags record.</summary>
-    public SceneObject? contr;
+    [Required(Carries = typeof(inventorynew))] public SceneObject? contr;
     /// <summary>Shown when used with the item (the blast, the scene after it).</summary>
     public SceneObject? ktsc;
 

@@ -4,7 +4,7 @@ namespace IRL;
 public sealed class Zapiska : Interactive
 {
     /// <summary>The note's text on the screen.</summary>
-    public SceneObject? zapiska;
+    [Required] public SceneObject? zapiska;
 
     public override void Interact()
     {

@@ -5,7 +5,7 @@ public sealed class audPogas : Behaviour
     public const string Trigger = "tih";
 
     /// <summary>The animator, with the trigger "tih".</summary>
-    public Animator? nim;
+    [Required, NeedsParameter(Trigger, AnimatorParameter.Kind.Trigger)] public Animator? nim;
 
     protected override void OnTriggerEnter(Collider other) => ObjectSwitch.Fire(nim, Trigger);
 

@@ -2,7 +2,7 @@
 public sealed class doorGrassChek : Behaviour
 {
     /// <summary>The doors let free.</summary>
-    public IRL.Door? dr1, dr2;
+    [Required] public IRL.Door? dr1, dr2;
     /// <summary>The obstacles.</summary>
     public SceneObject? gr1, gr2, gr3;
 

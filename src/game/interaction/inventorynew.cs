@@ -5,6 +5,7 @@ namespace IRL;
 /// <see cref="PREDM2GL"/>) is carried, one flag each. Items keep at most one flag set; <see cref="DropAll"/> puts
 /// everything down. Never used through the interaction ray.
 /// </summary>
+[NeedsTag(LevelTags.PlayerBody)]
 public sealed class inventorynew : Interactive
 {
     /// <summary>Carrying the registered <see cref="PREDM1"/>.</summary>
@@ -19,6 +20,11 @@ public sealed class inventorynew : Interactive
     public bool object5;
     /// <summary>Set by no item; a level may store it, and picking up tests it.</summary>
     public bool object6;
+
+    // Sits on the player body and is never selected: it needs no collider of its own, unlike usable objects.
+    protected override void ValidateContent(ContentCheck check)
+    {
+    }
 
     /// <summary>Flag 1 to 6; false for any other number.</summary>
     public bool Get(int flag) => flag switch

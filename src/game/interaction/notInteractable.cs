@@ -2,7 +2,7 @@
 public sealed class notInteractable : Behaviour
 {
     /// <summary>The panel's canvas group.</summary>
-    public CanvasGroup? can;
+    [Required] public CanvasGroup? can;
     /// <summary>The panel is greyed out.</summary>
     public bool chek;
     /// <summary>Opacity while greyed out, 0..1.</summary>
