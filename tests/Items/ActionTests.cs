@@ -235,4 +235,32 @@ public class ActionTests
         s.Step(3);
         Assert.True(s.Find("Thing").ActiveSelf);
     }
+
+    [Fact]
+    public void ShokerAddRefillsTheShockChargesOnEveryUse()
+    {
+        var s = ItemsFixture.Start(ItemsFixture.Usable("Battery", new Vector3(0, 0, 1.2f), "ShokerAdd", "\n      shoker: Flashlight") + @"
+- name: Shock
+  components:
+    - type: Button
+- name: Flashlight
+  components:
+    - type: Fonarik
+      shockButton: Shock
+      cooldownTime: 0.05
+");
+        var shock = s.Get<Fonarik>("Flashlight");
+        shock.UseShock();
+        Assert.Equal(2, shock.CurrentCharges);
+        s.Use("Battery");
+        Assert.Equal(3, shock.CurrentCharges);
+        for (int i = 0; i < 3; i++)
+        {
+            s.Step(6); // past the cooldown
+            shock.UseShock();
+        }
+        Assert.Equal(0, shock.CurrentCharges);
+        s.Use("Battery");
+        Assert.Equal(3, shock.CurrentCharges);
+    }
 }
