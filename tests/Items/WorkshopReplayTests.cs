@@ -89,26 +89,39 @@ public class WorkshopReplayTests
     }
 
     [Fact]
-    public void TakingTheKnifeWhileCarryingTheShovelPutsTheShovelDownAtTheDropPointFirst()
+    public void TakingTheKnifeWhileCarryingTheShovelPutsTheShovelDownAtTheDropPointFirstAndTheDropKeyThenPutsTheKnifeDown()
     {
         using var run = new Run("workshop-two-items.yaml");
         var shovel = run.Find("RoomB/Shovel");
         var knife = run.Find("RoomB/Knife");
         var hands = "Player/Camera/Bob/HandsHolder/Hands/";
-        bool bothInHand = false;
-        run.ToEnd(30, () => bothInHand |= run.Find(hands + "Shovel").ActiveSelf && run.Find(hands + "Knife").ActiveSelf);
+        bool bothInHand = false, knifeCarried = false;
+        var shovelAtDrop = Vector3.Zero;
+        run.ToEnd(30, () =>
+        {
+            bothInHand |= run.Find(hands + "Shovel").ActiveSelf && run.Find(hands + "Knife").ActiveSelf;
+            if (run.Frame == 600) // the knife in hand, before the drop key
+            {
+                knifeCarried = run.Find(hands + "Knife").ActiveSelf && !knife.ActiveSelf && run.Find("Hud/Drop").ActiveSelf;
+                shovelAtDrop = shovel.Transform.Position;
+            }
+        });
 
         var record = run.Find("Player").GetComponent<inventorynew>()!;
         Assert.False(bothInHand, "both items were in hand at once");
+        Assert.True(knifeCarried, "the knife was not taken, or the drop button did not show");
         Assert.True(shovel.ActiveSelf, "the shovel was not put down");
-        Assert.False(knife.ActiveSelf, "the knife was not taken");
-        Assert.True(run.Find(hands + "Knife").ActiveSelf);
         Assert.False(run.Find(hands + "Shovel").ActiveSelf);
-        Assert.Equal((false, true, false), (record.object1, record.object2, record.object3));
         var dropPoint = run.Find("Player/DropPoint").Transform.Position;
-        Assert.True(Vector3.Distance(dropPoint, shovel.Transform.Position) < 0.01f,
-            $"the shovel lies at {shovel.Transform.Position}, the drop point is at {dropPoint}");
-        Assert.Equal(1, run.Audio.Count("Audio/item_drop"));
+        Assert.True(Vector3.Distance(dropPoint, shovelAtDrop) < 0.01f,
+            $"the shovel lies at {shovelAtDrop}, the drop point is at {dropPoint}");
+        // Then G, through the drop button's wiring: the knife comes down too and falls (its body is loose now).
+        Assert.True(knife.ActiveSelf, "the drop key did not put the knife down");
+        Assert.False(run.Find(hands + "Knife").ActiveSelf);
+        Assert.False(run.Find("Hud/Drop").ActiveSelf);
+        Assert.Equal((false, false, false), (record.object1, record.object2, record.object3));
+        Assert.True(knife.Transform.Position.Y < dropPoint.Y - 0.3f, $"the dropped knife hangs at {knife.Transform.Position}");
+        Assert.Equal(2, run.Audio.Count("Audio/item_drop"));
         Assert.Equal(2, run.Audio.Count("Audio/item_pickup"));
         // The knife swaps the resting figure for the hunting one.
         Assert.False(run.Find("RoomB/Calm").ActiveSelf);
