@@ -130,4 +130,18 @@ public class CounterTests
         s.Step();
         Assert.True(wave.ActiveSelf);
     }
+
+    [Fact]
+    public void ARopePieceOrASecondWaveInALevelWithoutARopeCounterDoesNotLoad()
+    {
+        var e = Assert.Throws<ContentException>(() => ItemsFixture.Start(
+            ItemsFixture.Usable("Piece", new Vector3(0, 0, 1.2f), "Verevkak", "\n      predmet: Piece") + @"
+- name: Wave
+  components:
+    - type: Volna2
+      volna2: Wave
+"));
+        Assert.Contains("object \"Piece\", component Verevkak: the level has no rope counter", e.Message);
+        Assert.Contains("object \"Wave\", component Volna2: the level has no rope counter", e.Message);
+    }
 }

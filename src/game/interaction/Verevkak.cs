@@ -10,6 +10,12 @@ public sealed class Verevkak : Interactive
     /// <summary>Pick-up sound.</summary>
     public AudioSource? vzyal_zvuk;
 
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (!VerevkaUchet.InLevel(check)) check.Problem("the level has no rope counter (VerevkaUchet); the piece counts itself there");
+    }
+
     public override void Interact()
     {
         if (vzyal_zvuk.IsAlive()) vzyal_zvuk!.Play();

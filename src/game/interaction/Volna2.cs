@@ -6,6 +6,12 @@ public sealed class Volna2 : Behaviour
 
     bool reported;
 
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (!VerevkaUchet.InLevel(check)) check.Problem("the level has no rope counter (VerevkaUchet); the second wave counts the rope pieces");
+    }
+
     protected override void OnFrame()
     {
         var counter = VerevkaUchet.instance;
