@@ -83,6 +83,7 @@ public class WorkshopReplayTests
         Assert.InRange(goneAt, 660, 662); // the second swing, two seconds after the first; the first left them
         Assert.Equal(2, swings);
         Assert.True(run.Find("RoomA/Chips").ActiveSelf, "no chips flew");
+        Assert.Equal(1, run.Audio.Count("Audio/chop"));
         Assert.False(run.Find("RoomA/BoardsMark").ActiveSelf);
         Assert.Equal(1, run.Audio.Count("Audio/item_pickup"));
         Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
