@@ -20,7 +20,7 @@ public class WorkshopSceneTests
         typeof(Deistvo), typeof(Deistvo2), typeof(Deistvo3), typeof(Predmet),
         typeof(Topor), typeof(Ognetush), typeof(Otvertka), typeof(Lopata), typeof(Nozh), typeof(Nozh2), typeof(Pila), typeof(Razrub),
         typeof(Universal), typeof(Universal2), typeof(Ruchka), typeof(Palka), typeof(Pozhar), typeof(Podzhog), typeof(Vzryv),
-        typeof(Verevkak), typeof(VerDerev), typeof(Kolesopl), typeof(Vagonetka), typeof(podbotcr), typeof(Zapiska), typeof(ShokerAdd), typeof(spawnmob),
+        typeof(Verevkak), typeof(VerDerev), typeof(Kolesopl), typeof(Vagonetka), typeof(podbotcr), typeof(Zapiska), typeof(ShokerAdd), typeof(Lovushka), typeof(spawnmob),
         typeof(Otcr1), typeof(Otcr11), typeof(Podbor1), typeof(MobTrig), typeof(Mob_Otcr), typeof(Destroy), typeof(Spawn),
         typeof(OpenDoorMenu), typeof(OpenDoorMob), typeof(AnimPer), typeof(audPogas), typeof(FalseObject), typeof(notInteractable),
         typeof(VerevkaUchet), typeof(UchetKoles), typeof(Volna2), typeof(doorGrassChek),
