@@ -74,6 +74,41 @@ public sealed class GameSettingsTests
         RenderSettings.Brightness = 1f;
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Head_bob_at_0_keeps_the_view_still_while_walking(float setting, bool bobs)
+    {
+        using var s = new SandboxHost(prefs: p => p.SetFloat(GameSettings.HeadBob, setting));
+        s.Frame(InputEvent.KeyDown(Key.W));
+        var bob = s.Find("Player/Camera/Bob").Transform;
+        float furthest = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            s.Frames(1);
+            furthest = MathF.Max(furthest, bob.LocalPosition.Length());
+        }
+        Assert.Equal(bobs, furthest > 0.002f);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Shake_at_0_keeps_the_view_still_on_a_hit(float setting, bool shakes)
+    {
+        using var s = new SandboxHost(prefs: p => p.SetFloat(GameSettings.Shake, setting));
+        s.Frame();
+        HealthBar1.instance.damagePlayer(0.1f);
+        var view = s.Find("Player/Camera/Bob/Shake").Transform;
+        float turned = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            s.Frames(1);
+            turned = MathF.Max(turned, 1f - MathF.Abs(view.LocalRotation.W));
+        }
+        Assert.Equal(shakes, turned > 1e-5f);
+    }
+
     [Fact]
     public void The_master_volume_reaches_the_audio_system()
     {

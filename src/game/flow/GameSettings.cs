@@ -21,9 +21,13 @@ public static class GameSettings
     public const string PadLookSpeed = "opt.padLook";
     public const float LookSpeedMin = 0.1f, LookSpeedMax = 5f;
 
-    /// <summary>Camera shake strength, 0..1 (0 removes it; default 1): the stomp's field-of-view shake. Read by
-    /// <c>FovShake</c>.</summary>
+    /// <summary>Camera shake strength, 0..1 (0 removes it; default 1): the stomp's field-of-view shake and the
+    /// view's shake on a hit. Read by <c>FovShake</c> and <c>CameraSettings</c>.</summary>
     public const string Shake = "opt.shake";
+
+    /// <summary>Head-bob strength, 0..1 (0 removes it; default 1): the view's bob while walking. Applied by
+    /// <c>CameraSettings</c>.</summary>
+    public const string HeadBob = "opt.headBob";
 
     /// <summary>Damage effects, 0..1 (default 1): the hit flash and the pulsing health overlays. Read by
     /// <c>HealthBar1</c>.</summary>

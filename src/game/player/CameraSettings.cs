@@ -3,11 +3,17 @@
 
 /// <summary>
 /// Applies the player's view and sound settings (<see cref="GameSettings"/>) to the camera on its object, the
-/// picture and the audio: the field of view (the camera's own value when none is set), the brightness and the
-/// volumes, every frame, so a change in the options panel shows at once. Does not move the camera.
+/// picture and the audio: the field of view (the camera's own value when none is set), the head-bob and shake
+/// strengths, the brightness and the volumes, every frame, so a change in the options panel shows at once. Does
+/// not move the camera.
 /// </summary>
 public class CameraSettings : Behaviour
 {
+    /// <summary>Optional: the animator that bobs the view while walking, weighed by the head-bob setting.</summary>
+    [SceneField] Animator? headBob;
+    /// <summary>Optional: the animator that shakes the view on a hit, weighed by the shake setting.</summary>
+    [SceneField] Animator? hitShake;
+
     Camera? cam;
     FovShake? shake;
     float levelFov;
@@ -30,6 +36,8 @@ public class CameraSettings : Behaviour
     protected override void OnFrame()
     {
         if (audio != null) GameSettings.ApplyVolumes(audio);
+        if (headBob.IsAlive()) headBob!.poseWeight = GameSettings.Share(GameSettings.HeadBob);
+        if (hitShake.IsAlive()) hitShake!.poseWeight = GameSettings.Share(GameSettings.Shake);
         RenderSettings.Brightness = GameSettings.BrightnessFactor;
         if (cam == null) return;
         float fov = GameSettings.FieldOfViewOr(levelFov);
