@@ -21,7 +21,13 @@ public static class WindowRun
         if (host == null) return 1;
         using (host)
         {
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | RaylibRenderer.WindowFlags(QualitySettings.GetQualityLevel());
+            // The player's window settings, from the preferences the host has opened; the command line wins.
+            int mode = command.Fullscreen ? GameSettings.WindowModeFullscreen
+                : command.Windowed ? GameSettings.WindowModeWindowed
+                : GameSettings.WindowModeOr(GameSettings.WindowModeWindowed);
+            playerFrameCap = GameSettings.FrameCapOrNone;
+            var flags = ConfigFlags.ResizableWindow | RaylibRenderer.WindowFlags(QualitySettings.GetQualityLevel());
+            if (GameSettings.VSyncOn) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             // The window layer's own messages about a display it cannot reach are replaced by one line.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -32,7 +38,8 @@ public static class WindowRun
                 HostStartup.Fail(NoWindow);
                 return 1;
             }
-            if (command.Fullscreen) Raylib.ToggleFullscreen();
+            if (mode == GameSettings.WindowModeFullscreen) Raylib.ToggleFullscreen();
+            else if (mode == GameSettings.WindowModeBorderless) Raylib.ToggleBorderlessWindowed();
             Raylib.SetExitKey(KeyboardKey.Null);
             Device.LinkOpener = LinkOpener.Open;
             try
@@ -140,11 +147,13 @@ public static class WindowRun
     }
 
     static int appliedFrameRate = int.MinValue;
+    static int playerFrameCap;
 
-    /// <summary>The game's frame-rate lock: a positive target caps the loop, -1 leaves it to vsync.</summary>
+    /// <summary>The game's frame-rate lock: a positive target caps the loop; -1 leaves it to the player's own cap,
+    /// or to vsync.</summary>
     static void ApplyFrameRate()
     {
-        var target = FrameRate.Target;
+        var target = FrameRate.Target > 0 ? FrameRate.Target : playerFrameCap > 0 ? playerFrameCap : -1;
         if (target == appliedFrameRate) return;
         appliedFrameRate = target;
         Raylib.SetTargetFPS(target > 0 ? target : 0);

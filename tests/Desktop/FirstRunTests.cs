@@ -12,9 +12,17 @@ public class FirstRunTests(ITestOutputHelper output)
 {
     sealed record Run(int Exit, string[] Lines);
 
-    Run Play(Action<ProcessStartInfo> environment, params string[] args)
+    Run Play(Action<ProcessStartInfo> environment, params string[] args) => PlayWith(null, environment, args);
+
+    /// <summary>A run whose data folder starts with <paramref name="prefs"/> as its preferences file.</summary>
+    Run PlayWith(string? prefs, Action<ProcessStartInfo> environment, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "hollowmere-first-" + Guid.NewGuid().ToString("N"));
+        if (prefs != null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, PreferencesStore.DefaultFileName), prefs);
+        }
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "hollowmere.dll"), "--data-dir", data, "--content", TestContent.Root })
@@ -93,6 +101,30 @@ public class FirstRunTests(ITestOutputHelper output)
             var lines = File.ReadAllLines(file);
             Assert.StartsWith("# hollowmere frame times: 19 frames", lines[0]);
             Assert.Equal(2 + 19, lines.Length);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void The_players_frame_cap_holds_the_window_to_it()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to open a window)");
+            return;
+        }
+        var file = Path.Combine(Path.GetTempPath(), $"hollowmere-frame-cap-{Guid.NewGuid():N}.txt");
+        try
+        {
+            var run = PlayWith("hollowmere-prefs 1\ni \"opt.fpsCap\" 30\ni \"opt.vsync\" 0\nend 2\n", _ => { },
+                "--scene", "0", "--frames", "40", "--frame-stats", file);
+
+            Assert.Equal(0, run.Exit);
+            var median = double.Parse(File.ReadAllLines(file)[0].Split("median ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(median > 30, $"30 frames a second are 33 ms apart; the median was {median} ms");
         }
         finally
         {

@@ -139,3 +139,34 @@ public sealed class GameSettingsTests
         Assert.Equal(shakes, widest > 1f);
     }
 }
+
+/// <summary>The window settings as the window run reads them, from the store alone.</summary>
+public sealed class WindowSettingsTests
+{
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(7, 0)]  // not a mode: the window
+    public void The_window_mode_reads_a_known_mode_or_the_window(int? stored, int mode)
+    {
+        Preferences.Store = new PreferencesStore();
+        if (stored is { } v) Preferences.SetInt(GameSettings.WindowMode, v);
+        Assert.Equal(mode, GameSettings.WindowModeOr(GameSettings.WindowModeWindowed));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(0, 0)]
+    [InlineData(-5, 0)]
+    [InlineData(10, 30)]
+    [InlineData(144, 144)]
+    [InlineData(1000, 300)]
+    public void The_frame_cap_is_none_or_kept_in_its_range(int? stored, int cap)
+    {
+        Preferences.Store = new PreferencesStore();
+        if (stored is { } v) Preferences.SetInt(GameSettings.FrameCap, v);
+        Assert.Equal(cap, GameSettings.FrameCapOrNone);
+        Assert.True(GameSettings.VSyncOn);
+    }
+}

@@ -59,6 +59,35 @@ public static class GameSettings
     /// mouse go. Read by the window run.</summary>
     public const string KeepRunningUnfocused = "opt.keepRunning";
 
+    /// <summary>How the game's window starts: 0 in a window, 1 borderless over the whole screen, 2 full screen
+    /// (default 0). The command line's --windowed and --fullscreen win. Read by the window run.</summary>
+    public const string WindowMode = "opt.window";
+    public const int WindowModeWindowed = 0, WindowModeBorderless = 1, WindowModeFullscreen = 2;
+
+    /// <summary>1 waits for the screen's refresh before showing a frame (default 1). Read by the window run.</summary>
+    public const string VSync = "opt.vsync";
+
+    /// <summary>Frames a second at most, 30..300; 0 no cap of the player's own (default 0). A rate the game itself
+    /// locks to wins. Read by the window run.</summary>
+    public const string FrameCap = "opt.fpsCap";
+
+    public static int WindowModeOr(int fallback)
+    {
+        int v = Preferences.GetInt(WindowMode, fallback);
+        return v is WindowModeWindowed or WindowModeBorderless or WindowModeFullscreen ? v : fallback;
+    }
+
+    public static bool VSyncOn => Preferences.GetInt(VSync, 1) != 0;
+
+    public static int FrameCapOrNone
+    {
+        get
+        {
+            int v = Preferences.GetInt(FrameCap, 0);
+            return v <= 0 ? 0 : Math.Clamp(v, 30, 300);
+        }
+    }
+
     // ---- reading ----
 
     /// <summary>A share setting in 0..1, 1 when absent.</summary>
