@@ -11,3 +11,25 @@ public sealed class SceneFieldAttribute : Attribute
 public sealed class NotSceneFieldAttribute : Attribute
 {
 }
+
+/// <summary>Marks a plain class that content files describe as a mapping of its fields, read by the same binder
+/// and in the same value syntax as scene fields; each key is a field's own name.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class ContentRecordAttribute : Attribute
+{
+}
+
+/// <summary>The values content may give a number field, both ends included; others are refused at load with
+/// their place.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ContentRangeAttribute : Attribute
+{
+    public ContentRangeAttribute(double min, double max)
+    {
+        Min = min;
+        Max = max;
+    }
+
+    public double Min { get; }
+    public double Max { get; }
+}

@@ -15,10 +15,14 @@ internal sealed class SceneFieldTable
         {
             Field = field;
             Reader = reader;
+            Range = field.GetCustomAttribute<ContentRangeAttribute>();
         }
 
         public FieldInfo Field { get; }
         public ValueReader Reader { get; }
+
+        /// <summary>The values a number field may take, when it says.</summary>
+        public ContentRangeAttribute? Range { get; }
     }
 
     // PERF: built once per type; a load then finds each field with one dictionary probe.

@@ -9,22 +9,17 @@ namespace Hollowmere.Platform;
 /// path is known; then component fields are read, so references may point anywhere in the file. Problems are
 /// collected along the way and thrown together; the caller gets the roots only when there were none.
 /// </summary>
-internal sealed class SceneFileLoader
+internal sealed class SceneFileLoader : ContentReading
 {
     static readonly string[] objectKeys =
         { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "template", "components", "children", "path" };
 
-    readonly string file;
-    readonly List<(int Line, string Text)> problems = new();
     readonly List<string> templateProblems = new();
     readonly Dictionary<string, SceneObject> ids = new(StringComparer.Ordinal);
     // A path that names several objects maps to null: referring to it is an error.
     readonly Dictionary<string, SceneObject?> paths = new(StringComparer.Ordinal);
     readonly List<PendingField> pending = new();
     readonly List<SceneObject> roots = new();
-
-    /// <summary>Where the problem being read is; readers report at this place.</summary>
-    internal ProblemPlace At;
 
     readonly struct PendingField
     {
@@ -49,68 +44,26 @@ internal sealed class SceneFileLoader
         public List<YamlNode>? Unknown;
     }
 
-    SceneFileLoader(string file) => this.file = file;
+    SceneFileLoader(string file) : base(file) { }
 
     /// <summary>Loads <paramref name="yaml"/>; <paramref name="template"/> asks for exactly one root object.</summary>
     public static List<SceneObject> Load(string yaml, string file, bool template)
     {
         var loader = new SceneFileLoader(file);
         loader.LoadDocument(yaml, template);
-        loader.ThrowIfProblems();
+        // A template's own problems follow the file's, each naming its file.
+        loader.ThrowIfProblems(loader.templateProblems);
         return loader.roots;
-    }
-
-    // ---- problems -----------------------------------------------------------------------------------------
-
-    public void Problem(YamlNode node, string message) => Problem(node.Start.Line, message);
-
-    void Problem(long line, string message)
-    {
-        var place = At.ToString();
-        problems.Add(((int)line, place.Length == 0 ? $"{file}:{line}: {message}" : $"{file}:{line}: {place}: {message}"));
-    }
-
-    public int ProblemCount => problems.Count;
-
-    /// <summary>Forgets problems found while trying a reading that turned out not to apply.</summary>
-    public void DropProblemsFrom(int mark) => problems.RemoveRange(mark, problems.Count - mark);
-
-    void ThrowIfProblems()
-    {
-        if (problems.Count == 0 && templateProblems.Count == 0) return;
-        var all = new List<string>(problems.Count + templateProblems.Count);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        // In file order; a template's own problems follow, each naming its file.
-        foreach (var p in problems.OrderBy(p => p.Line))
-            if (seen.Add(p.Text)) all.Add(p.Text);
-        foreach (var p in templateProblems)
-            if (seen.Add(p)) all.Add(p);
-        throw new ContentException(all);
     }
 
     // ---- document -----------------------------------------------------------------------------------------
 
     void LoadDocument(string yaml, bool template)
     {
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(yaml)); }
-        catch (YamlException e)
-        {
-            Problem(e.Start.Line, $"not valid YAML: {e.Message}");
-            return;
-        }
-        if (stream.Documents.Count > 1)
-        {
-            Problem(stream.Documents[1].RootNode, "a file holds one document (remove the second \"---\")");
-            return;
-        }
-        YamlNode? root = stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+        YamlNode root = ContentYaml.Load(yaml, FileName);
         IList<YamlNode> objects;
         switch (root)
         {
-            case null:
-                objects = Array.Empty<YamlNode>();
-                break;
             case YamlSequenceNode seq:
                 objects = seq.Children;
                 break;
@@ -132,7 +85,7 @@ internal sealed class SceneFileLoader
         }
         if (template && objects.Count != 1)
         {
-            Problem(root?.Start.Line ?? 1, $"a template holds exactly one root object, this file has {objects.Count}");
+            Problem(root.Start.Line, $"a template holds exactly one root object, this file has {objects.Count}");
             return;
         }
 
@@ -471,7 +424,7 @@ internal sealed class SceneFileLoader
     // ---- references ---------------------------------------------------------------------------------------
 
     /// <summary>The object with this id, else at this path from the file's roots; reports a dangling one.</summary>
-    public SceneObject? Resolve(YamlNode node, string idOrPath)
+    public override SceneObject? Resolve(YamlNode node, string idOrPath)
     {
         if (ids.TryGetValue(idOrPath, out var byId)) return byId;
         if (paths.TryGetValue(idOrPath, out var byPath))
@@ -485,7 +438,7 @@ internal sealed class SceneFileLoader
 
     /// <summary>The template by name ("Enemies/Walker"), or null with the reason reported (and the template's own
     /// problems passed on).</summary>
-    public Template? LoadTemplate(YamlNode node, string name)
+    public override Template? LoadTemplate(YamlNode node, string name)
     {
         var key = Resources.Normalize(name);
         var cycle = TemplateFiles.CycleThrough(key);

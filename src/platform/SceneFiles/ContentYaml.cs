@@ -1,0 +1,171 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Unicode;
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+using YamlDotNet.RepresentationModel;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// The one way the game reads a YAML file, whatever its kind. Refuses, each with one located line, what would
+/// otherwise crash or slip through: bytes that are not UTF-8, an empty file, a second document, a syntax error,
+/// nesting deeper than <see cref="MaxDepth"/>, and aliases that expand past <see cref="MaxNodes"/> nodes.
+/// </summary>
+public static class ContentYaml
+{
+    /// <summary>Most lists and mappings open inside one another; deeper files are refused before they can
+    /// exhaust the stack of the tree builder and the readers.</summary>
+    public const int MaxDepth = 100;
+
+    /// <summary>Most nodes a file may hold once every alias is expanded (the largest content file has a few
+    /// thousand); a small file of aliases of aliases would otherwise unfold into millions of objects.</summary>
+    public const int MaxNodes = 200_000;
+
+    static readonly UTF8Encoding strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Reads the file at <paramref name="path"/>, named <paramref name="shown"/> in problems.</summary>
+    public static YamlNode LoadFile(string path, string? shown = null)
+    {
+        shown ??= path;
+        return Load(ReadText(path, shown), shown);
+    }
+
+    /// <summary>The text of the file at <paramref name="path"/>, strictly UTF-8.</summary>
+    public static string ReadText(string path, string shown)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{shown}:1: cannot be read: {e.Message}");
+        }
+        return Decode(bytes, shown);
+    }
+
+    /// <summary>The text of UTF-8 <paramref name="bytes"/> (a leading byte-order mark dropped); anything else is
+    /// refused with the line of the first bad byte.</summary>
+    public static string Decode(ReadOnlySpan<byte> bytes, string file)
+    {
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        var chars = new char[bytes.Length];
+        var status = Utf8.ToUtf16(bytes, chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status != OperationStatus.Done)
+        {
+            int line = 1;
+            foreach (var b in bytes[..read])
+                if (b == (byte)'\n') line++;
+            throw new ContentException($"{file}:{line}: byte 0x{bytes[read]:X2} is not UTF-8 text (save the file as UTF-8)");
+        }
+        return new string(chars, 0, written);
+    }
+
+    /// <summary>The root node of the one document in <paramref name="text"/>.</summary>
+    public static YamlNode Load(string text, string file)
+    {
+        var events = Scan(text, file);
+        var stream = new YamlStream();
+        try { stream.Load(new EventReplay(events)); }
+        catch (YamlException e) { throw new ContentException($"{file}:{e.Start.Line}: not valid YAML: {Plain(e)}"); }
+        var root = stream.Documents[0].RootNode;
+        if (root is YamlScalarNode { Style: ScalarStyle.Plain, Value: null or "" })
+            throw new ContentException($"{file}:1: the file is empty");
+        return root;
+    }
+
+    /// <summary>Every parsing event of the text, checked for depth, size and document count as it comes, so
+    /// nothing is built from a file that would be refused.</summary>
+    static List<ParsingEvent> Scan(string text, string file)
+    {
+        var events = new List<ParsingEvent>();
+        var parser = new Parser(new StringReader(text));
+        // Expanded node counts of the open collections, and of each anchored node once closed.
+        var open = new Stack<(string? Anchor, long Count)>();
+        var anchored = new Dictionary<string, long>(StringComparer.Ordinal);
+        long total = 0;
+        int documents = 0;
+        try
+        {
+            while (parser.MoveNext())
+            {
+                var e = parser.Current!;
+                events.Add(e);
+                long add = 0;
+                switch (e)
+                {
+                    case DocumentStart:
+                        if (++documents > 1) throw new ContentException($"{file}:{e.Start.Line}: a file holds one document (remove the second \"---\")");
+                        break;
+                    case MappingStart or SequenceStart:
+                        if (open.Count >= MaxDepth)
+                            throw new ContentException($"{file}:{e.Start.Line}: lists and mappings nest more than {MaxDepth} deep");
+                        var anchor = ((NodeEvent)e).Anchor;
+                        open.Push((anchor.IsEmpty ? null : anchor.Value, 1));
+                        break;
+                    case MappingEnd or SequenceEnd:
+                        var (name, count) = open.Pop();
+                        if (name != null) anchored[name] = count;
+                        add = count;
+                        break;
+                    case Scalar s:
+                        if (!s.Anchor.IsEmpty) anchored[s.Anchor.Value] = 1;
+                        add = 1;
+                        break;
+                    case AnchorAlias a:
+                        add = anchored.TryGetValue(a.Value.Value, out var size) ? size : 1;
+                        break;
+                }
+                if (add == 0) continue;
+                if (open.Count > 0)
+                {
+                    var (n, c) = open.Pop();
+                    open.Push((n, c + add));
+                }
+                else total += add;
+                if (total + OpenCount(open) > MaxNodes)
+                    throw new ContentException($"{file}:{e.Start.Line}: the file unfolds into more than {MaxNodes} values "
+                        + "(aliases \"*name\" repeat what they name; write the values out or use fewer)");
+            }
+        }
+        catch (YamlException e)
+        {
+            throw new ContentException($"{file}:{e.Start.Line}: not valid YAML: {Plain(e)}");
+        }
+        if (documents == 0) throw new ContentException($"{file}:1: the file is empty");
+        return events;
+    }
+
+    // Only the innermost open collection's count changes per event; the sum over the stack stays small (its depth).
+    static long OpenCount(Stack<(string? Anchor, long Count)> open)
+    {
+        long sum = 0;
+        foreach (var (_, c) in open) sum += c;
+        return sum;
+    }
+
+    /// <summary>The parser's message without its own "(Line: .., Col: ..)" prefix; the problem has the line.</summary>
+    static string Plain(YamlException e)
+    {
+        var message = e.Message;
+        int cut = message.IndexOf("): ", StringComparison.Ordinal);
+        return message.StartsWith("(Line", StringComparison.Ordinal) && cut >= 0 ? message[(cut + 3)..] : message;
+    }
+
+    /// <summary>Hands checked events to the tree builder.</summary>
+    sealed class EventReplay : IParser
+    {
+        readonly List<ParsingEvent> events;
+        int next;
+
+        public EventReplay(List<ParsingEvent> events) => this.events = events;
+
+        public ParsingEvent? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (next >= events.Count) { Current = null; return false; }
+            Current = events[next++];
+            return true;
+        }
+    }
+}
