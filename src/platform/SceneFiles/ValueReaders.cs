@@ -120,9 +120,17 @@ internal static class ValueReaders
         return Fail(load, node, "a whole number", out value);
     }
 
+    // Parsed as a float, not through a double, so numbers written to read back bit for bit do.
+    static bool TryFloat(YamlNode node, out float f)
+    {
+        f = 0;
+        var text = Text(node);
+        return text != null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f);
+    }
+
     static bool Float(YamlNode node, ContentReading load, out object? value)
     {
-        if (TryNumber(node, out var d) && Math.Abs(d) <= float.MaxValue) { value = (float)d; return true; }
+        if (TryFloat(node, out var f)) { value = f; return true; }
         return Fail(load, node, "a number", out value);
     }
 
@@ -187,8 +195,8 @@ internal static class ValueReaders
         if (node is not YamlSequenceNode seq || seq.Children.Count > count) return false;
         foreach (var item in seq.Children)
         {
-            if (!TryNumber(item, out var d)) return false;
-            into[read++] = (float)d;
+            if (!TryFloat(item, out var f)) return false;
+            into[read++] = f;
         }
         return true;
     }
