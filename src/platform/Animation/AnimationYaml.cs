@@ -1,5 +1,4 @@
 using System.Globalization;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Hollowmere.Platform;
@@ -20,17 +19,7 @@ internal sealed class AnimationYaml
     /// <summary>The file's top mapping; a syntax error or another shape throws with the line.</summary>
     public static YamlMappingNode LoadRoot(string file, string kind)
     {
-        var stream = new YamlStream();
-        try
-        {
-            using var reader = new StreamReader(file);
-            stream.Load(reader);
-        }
-        catch (YamlException e)
-        {
-            throw new ContentException($"{file}:{e.Start.Line}: {kind} file is not valid YAML: {e.Message}");
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
+        if (ContentYaml.LoadFile(file) is not YamlMappingNode root)
             throw new ContentException($"{file}:1: a {kind} file must be a mapping");
         return root;
     }

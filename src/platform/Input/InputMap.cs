@@ -31,6 +31,9 @@ public sealed class InputMap
     /// <summary>Object name (or path) of the touch look field; null when the map names none.</summary>
     public string? LookArea { get; private set; }
 
+    /// <summary>The line of <see cref="LookArea"/> in the map's file.</summary>
+    public int LookAreaLine { get; private set; } = 1;
+
     /// <summary>The mouse is captured when a scene with the look area starts.</summary>
     public bool CaptureInLevels { get; private set; } = true;
 
@@ -44,13 +47,7 @@ public sealed class InputMap
     /// <summary>Look pixels per second at full right-stick deflection.</summary>
     public float StickLookSpeed { get; private set; } = 900;
 
-    public static InputMap Load(string file)
-    {
-        string text;
-        try { text = System.IO.File.ReadAllText(file); }
-        catch (IOException e) { throw new ContentException($"{file}: cannot be read: {e.Message}"); }
-        return Parse(text, file);
-    }
+    public static InputMap Load(string file) => Parse(ContentYaml.ReadText(file, file), file);
 
     /// <summary>Reads a map; every problem is reported with its file and line, together, in one <see cref="ContentException"/>.</summary>
     public static InputMap Parse(string text, string file)
@@ -60,6 +57,7 @@ public sealed class InputMap
         {
             File = file,
             LookArea = read.lookArea,
+            LookAreaLine = reading.LineOf(read, "lookArea"),
             DriveJoysticks = read.joystick,
             StickLookSpeed = read.stickLookSpeed,
         };

@@ -78,7 +78,8 @@ public static class ContentYaml
     static List<ParsingEvent> Scan(string text, string file)
     {
         var events = new List<ParsingEvent>();
-        var parser = new Parser(new StringReader(text));
+        var scanner = new Scanner(new StringReader(text));
+        var parser = new Parser(scanner);
         // Expanded node counts of the open collections, and of each anchored node once closed.
         var open = new Stack<(string? Anchor, long Count)>();
         var anchored = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -130,6 +131,12 @@ public static class ContentYaml
         catch (YamlException e)
         {
             throw new ContentException($"{file}:{e.Start.Line}: not valid YAML: {Plain(e)}");
+        }
+        catch (InvalidOperationException)
+        {
+            // The scanner gives up without a reason on some broken flow lists ("[1, 2" then another "key:").
+            throw new ContentException($"{file}:{scanner.CurrentPosition.Line}: not valid YAML: cannot read on from here "
+                + "(is a \"[\" or \"{\" above left open?)");
         }
         if (documents == 0) throw new ContentException($"{file}:1: the file is empty");
         return events;

@@ -49,6 +49,20 @@ public static class SceneLint
                 catch (ContentException e) { Add(e.Problems); }
             }
         }
+
+        // The other kinds of content, and the input map's buttons against the levels of the build list.
+        var levels = new List<(string, IReadOnlyList<SceneObject>)>();
+        try
+        {
+            var catalog = new SceneCatalog(contentRoot);
+            for (int i = 0; i < catalog.Count; i++)
+            {
+                try { levels.Add((catalog.NameAt(i), SceneFiles.LoadFile(catalog.FileAt(i)))); }
+                catch (ContentException) { } // reported above
+            }
+        }
+        catch (ContentException) { } // reported above
+        ContentFilesLint.Check(contentRoot, levels, Add);
         return problems;
     }
 }
