@@ -160,6 +160,9 @@ internal class ContentReading
         return (int)value.Start.Line;
     }
 
+    /// <summary>The line the record starts on.</summary>
+    public int LineOf(object record) => sources.TryGetValue(record, out var s) ? (int)s.Map.Start.Line : 1;
+
     /// <summary>Whether the file gave the record's field <paramref name="field"/>.</summary>
     public bool Has(object record, string field) => sources.TryGetValue(record, out var s) && ValueOf(s.Map, field) != null;
 
