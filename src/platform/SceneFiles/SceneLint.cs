@@ -1,7 +1,8 @@
 namespace Hollowmere.Platform;
 
 /// <summary>Checks all content the way the game loads it: the layers, the build list, every scene file and every
-/// template. The desktop command line runs it for <c>--check-content</c>; a test runs it so broken content fails CI.</summary>
+/// template, then the other kinds (<see cref="ContentFilesLint"/>). The desktop command line runs it for
+/// <c>--check-content</c>; a test runs it so broken content fails CI.</summary>
 public static class SceneLint
 {
     /// <summary>Every problem found, each naming file:line, object, component and field; empty when all loads.
