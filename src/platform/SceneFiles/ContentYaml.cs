@@ -63,91 +63,15 @@ public static class ContentYaml
     /// <summary>The root node of the one document in <paramref name="text"/>.</summary>
     public static YamlNode Load(string text, string file)
     {
-        var events = Scan(text, file);
+        var parser = new CheckedParser(text, file);
         var stream = new YamlStream();
-        try { stream.Load(new EventReplay(events)); }
+        try { stream.Load(parser); }
         catch (YamlException e) { throw new ContentException($"{file}:{e.Start.Line}: not valid YAML: {Plain(e)}"); }
+        if (stream.Documents.Count == 0) throw new ContentException($"{file}:1: the file is empty");
         var root = stream.Documents[0].RootNode;
         if (root is YamlScalarNode { Style: ScalarStyle.Plain, Value: null or "" })
             throw new ContentException($"{file}:1: the file is empty");
         return root;
-    }
-
-    /// <summary>Every parsing event of the text, checked for depth, size and document count as it comes, so
-    /// nothing is built from a file that would be refused.</summary>
-    static List<ParsingEvent> Scan(string text, string file)
-    {
-        var events = new List<ParsingEvent>();
-        var scanner = new Scanner(new StringReader(text));
-        var parser = new Parser(scanner);
-        // Expanded node counts of the open collections, and of each anchored node once closed.
-        var open = new Stack<(string? Anchor, long Count)>();
-        var anchored = new Dictionary<string, long>(StringComparer.Ordinal);
-        long total = 0;
-        int documents = 0;
-        try
-        {
-            while (parser.MoveNext())
-            {
-                var e = parser.Current!;
-                events.Add(e);
-                long add = 0;
-                switch (e)
-                {
-                    case DocumentStart:
-                        if (++documents > 1) throw new ContentException($"{file}:{e.Start.Line}: a file holds one document (remove the second \"---\")");
-                        break;
-                    case MappingStart or SequenceStart:
-                        if (open.Count >= MaxDepth)
-                            throw new ContentException($"{file}:{e.Start.Line}: lists and mappings nest more than {MaxDepth} deep");
-                        var anchor = ((NodeEvent)e).Anchor;
-                        open.Push((anchor.IsEmpty ? null : anchor.Value, 1));
-                        break;
-                    case MappingEnd or SequenceEnd:
-                        var (name, count) = open.Pop();
-                        if (name != null) anchored[name] = count;
-                        add = count;
-                        break;
-                    case Scalar s:
-                        if (!s.Anchor.IsEmpty) anchored[s.Anchor.Value] = 1;
-                        add = 1;
-                        break;
-                    case AnchorAlias a:
-                        add = anchored.TryGetValue(a.Value.Value, out var size) ? size : 1;
-                        break;
-                }
-                if (add == 0) continue;
-                if (open.Count > 0)
-                {
-                    var (n, c) = open.Pop();
-                    open.Push((n, c + add));
-                }
-                else total += add;
-                if (total + OpenCount(open) > MaxNodes)
-                    throw new ContentException($"{file}:{e.Start.Line}: the file unfolds into more than {MaxNodes} values "
-                        + "(aliases \"*name\" repeat what they name; write the values out or use fewer)");
-            }
-        }
-        catch (YamlException e)
-        {
-            throw new ContentException($"{file}:{e.Start.Line}: not valid YAML: {Plain(e)}");
-        }
-        catch (InvalidOperationException)
-        {
-            // The scanner gives up without a reason on some broken flow lists ("[1, 2" then another "key:").
-            throw new ContentException($"{file}:{scanner.CurrentPosition.Line}: not valid YAML: cannot read on from here "
-                + "(is a \"[\" or \"{\" above left open?)");
-        }
-        if (documents == 0) throw new ContentException($"{file}:1: the file is empty");
-        return events;
-    }
-
-    // Only the innermost open collection's count changes per event; the sum over the stack stays small (its depth).
-    static long OpenCount(Stack<(string? Anchor, long Count)> open)
-    {
-        long sum = 0;
-        foreach (var (_, c) in open) sum += c;
-        return sum;
     }
 
     /// <summary>The parser's message without its own "(Line: .., Col: ..)" prefix; the problem has the line.</summary>
@@ -158,21 +82,82 @@ public static class ContentYaml
         return message.StartsWith("(Line", StringComparison.Ordinal) && cut >= 0 ? message[(cut + 3)..] : message;
     }
 
-    /// <summary>Hands checked events to the tree builder.</summary>
-    sealed class EventReplay : IParser
+    /// <summary>The parser's events, each checked for depth, size and document count as it comes, so the tree
+    /// builder never sees more than a file may hold.</summary>
+    sealed class CheckedParser : IParser
     {
-        readonly List<ParsingEvent> events;
-        int next;
+        readonly Scanner scanner;
+        readonly Parser parser;
+        readonly string file;
+        // Expanded node counts of the open collections, and of each anchored node once closed.
+        readonly List<(string? Anchor, long Count)> open = new();
+        readonly Dictionary<string, long> anchored = new(StringComparer.Ordinal);
+        long total;
+        int documents;
 
-        public EventReplay(List<ParsingEvent> events) => this.events = events;
+        public CheckedParser(string text, string file)
+        {
+            scanner = new Scanner(new StringReader(text));
+            parser = new Parser(scanner);
+            this.file = file;
+        }
 
-        public ParsingEvent? Current { get; private set; }
+        public ParsingEvent? Current => parser.Current;
 
         public bool MoveNext()
         {
-            if (next >= events.Count) { Current = null; return false; }
-            Current = events[next++];
-            return true;
+            bool more;
+            try { more = parser.MoveNext(); }
+            catch (YamlException e) { throw new ContentException($"{file}:{e.Start.Line}: not valid YAML: {Plain(e)}"); }
+            catch (InvalidOperationException)
+            {
+                // The scanner gives up without a reason on some broken flow lists ("[1, 2" then another "key:").
+                throw new ContentException($"{file}:{scanner.CurrentPosition.Line}: not valid YAML: cannot read on from here "
+                    + "(is a \"[\" or \"{\" above left open?)");
+            }
+            if (more) Check(parser.Current!);
+            return more;
+        }
+
+        void Check(ParsingEvent e)
+        {
+            long add = 0;
+            switch (e)
+            {
+                case DocumentStart:
+                    if (++documents > 1) throw new ContentException($"{file}:{e.Start.Line}: a file holds one document (remove the second \"---\")");
+                    return;
+                case MappingStart or SequenceStart:
+                    if (open.Count >= MaxDepth)
+                        throw new ContentException($"{file}:{e.Start.Line}: lists and mappings nest more than {MaxDepth} deep");
+                    var anchor = ((NodeEvent)e).Anchor;
+                    open.Add((anchor.IsEmpty ? null : anchor.Value, 1));
+                    total++;
+                    break;
+                case MappingEnd or SequenceEnd:
+                    var (name, count) = open[^1];
+                    open.RemoveAt(open.Count - 1);
+                    if (name != null) anchored[name] = count;
+                    if (open.Count > 0) open[^1] = (open[^1].Anchor, open[^1].Count + count);
+                    return;
+                case Scalar s:
+                    if (!s.Anchor.IsEmpty) anchored[s.Anchor.Value] = 1;
+                    add = 1;
+                    break;
+                case AnchorAlias a:
+                    add = anchored.TryGetValue(a.Value.Value, out var size) ? size : 1;
+                    break;
+                default:
+                    return;
+            }
+            if (add > 0)
+            {
+                total += add;
+                if (open.Count > 0) open[^1] = (open[^1].Anchor, open[^1].Count + add);
+            }
+            if (total > MaxNodes)
+                throw new ContentException($"{file}:{e.Start.Line}: the file unfolds into more than {MaxNodes} values "
+                    + "(aliases \"*name\" repeat what they name; write the values out or use fewer)");
         }
     }
 }
