@@ -57,6 +57,7 @@ internal static class AnimatorControllerReader
                     reading.Problem(entry, nameof(entry.states), $"\"{AnyName}\" is reserved for transitions from any state", stateName);
                     continue;
                 }
+                if (state is { speed: < 0 }) reading.Problem(state, nameof(state.speed), "speed must not be negative");
                 AnimationClip? clip = state?.clip?.Loaded;
                 if (state?.clip?.Inline is { } inline) clip = AnimationClipReader.Build(reading, inline, stateName);
                 stateIndex[stateName] = states.Count;
@@ -261,7 +262,7 @@ internal static class AnimatorControllerReader
     {
         public ClipSource? clip;
         /// <summary>Playback rate, 1 as authored.</summary>
-        [ContentRange(0, float.MaxValue)] public float speed = 1;
+        public float speed = 1;
         public bool loop;
     }
 

@@ -98,7 +98,7 @@ internal sealed class SceneFileLoader : ContentReading
         foreach (var p in pending)
         {
             At = p.Place;
-            if (!p.Slot.Reader(p.Value, this, out var value)) continue;
+            if (!p.Slot.Reader(p.Value, this, out var value) || !ValueReaders.InRange(p.Slot, p.Value, value, this)) continue;
             try { p.Slot.Field.SetValue(p.Target, value); }
             catch (ArgumentException e) { Problem(p.Value, $"cannot be set: {e.Message}"); }
         }

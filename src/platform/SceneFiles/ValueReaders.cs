@@ -357,7 +357,8 @@ internal static class ValueReaders
         };
     }
 
-    static bool InRange(SceneFieldTable.Slot slot, YamlNode node, object? value, ContentReading load)
+    /// <summary>False, with the problem reported, when the field says which values it takes and this is not one.</summary>
+    public static bool InRange(SceneFieldTable.Slot slot, YamlNode node, object? value, ContentReading load)
     {
         if (slot.Range is not { } range || value == null) return true;
         double d = Convert.ToDouble(value, CultureInfo.InvariantCulture);
@@ -441,7 +442,7 @@ internal static class ValueReaders
 
     static ValueReader Unsupported(Type t) => (YamlNode node, ContentReading load, out object? value) =>
     {
-        load.Problem(node, $"fields of type {t.Name} cannot be set from a scene file");
+        load.Problem(node, $"fields of type {t.Name} cannot be set from a content file");
         value = null;
         return false;
     };
