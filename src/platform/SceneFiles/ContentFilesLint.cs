@@ -5,7 +5,7 @@ namespace Hollowmere.Platform;
 /// each button it maps names an interface element of some scene), the replays under content/replays, and every
 /// YAML resource (sound recipes, materials, meshes, post-processing profiles, animation clips and controllers).
 /// </summary>
-public static class ContentFilesLint
+internal static class ContentFilesLint
 {
     // One entry per kind: a new YAML resource kind is one more line here.
     static readonly (string Extension, Func<string, string, object> Read)[] yamlResources =
