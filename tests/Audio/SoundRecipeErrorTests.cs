@@ -13,6 +13,15 @@ public class SoundRecipeErrorTests
             layers:
               - wave: sine
                 frequency: 440
+                amplitude: 20
+            """, 5, "field \"layers[1].amplitude\"", "must be at least 0 and at most 16, got 20"
+        },
+        {
+            """
+            duration: 0.5
+            layers:
+              - wave: sine
+                frequency: 440
                 envelop: { attack: 0.1 }
             """, 5, "field \"layers\", item 1", "unknown key \"envelop\" (did you mean \"envelope\"?)"
         },

@@ -18,18 +18,3 @@ public sealed class NotSceneFieldAttribute : Attribute
 public sealed class ContentRecordAttribute : Attribute
 {
 }
-
-/// <summary>The values content may give a number field, both ends included; others are refused at load with
-/// their place.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class ContentRangeAttribute : Attribute
-{
-    public ContentRangeAttribute(double min, double max)
-    {
-        Min = min;
-        Max = max;
-    }
-
-    public double Min { get; }
-    public double Max { get; }
-}

@@ -118,6 +118,9 @@ internal class ContentReading
         return null;
     }
 
+    /// <summary>Passes on a template's located problems; only scene and template files copy templates.</summary>
+    internal virtual void AddTemplateProblems(IEnumerable<string> found) { }
+
     // ---- records ------------------------------------------------------------------------------------------
 
     /// <summary>Reads <paramref name="node"/> as a <typeparamref name="T"/>; null (problems reported) when it

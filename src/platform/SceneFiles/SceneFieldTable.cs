@@ -15,14 +15,14 @@ internal sealed class SceneFieldTable
         {
             Field = field;
             Reader = reader;
-            Range = field.GetCustomAttribute<ContentRangeAttribute>();
+            Limits = field.GetCustomAttribute<LimitsAttribute>();
         }
 
         public FieldInfo Field { get; }
         public ValueReader Reader { get; }
 
         /// <summary>The values a number field may take, when it says.</summary>
-        public ContentRangeAttribute? Range { get; }
+        public LimitsAttribute? Limits { get; }
     }
 
     // PERF: built once per type; a load then finds each field with one dictionary probe.
@@ -34,7 +34,8 @@ internal sealed class SceneFieldTable
     {
         // Derived classes come first, so a field hidden by a subclass's own field of that name is the subclass's.
         foreach (var f in ObjectCloner.SceneFields(type))
-            slots.TryAdd(f.Name, new Slot(f, ValueReaders.For(f.FieldType)));
+            slots.TryAdd(f.Name, new Slot(f, f.IsDefined(typeof(LayerMaskAttribute)) && f.FieldType == typeof(int)
+                ? ValueReaders.LayerMask : ValueReaders.For(f.FieldType)));
     }
 
     public static SceneFieldTable For(Type componentType)

@@ -186,6 +186,34 @@ internal static class ValueReaders
         };
     }
 
+    /// <summary>A layer mask: a list of layer names from content/layers.yaml; [] or nothing is no layer.</summary>
+    public static bool LayerMask(YamlNode node, ContentReading load, out object? value)
+    {
+        value = 0;
+        if (IsNull(node)) return true;
+        if (node is not YamlSequenceNode seq) return Fail(load, node, "a list of layer names such as [Ground]", out value);
+        var place = load.At;
+        int mask = 0;
+        bool ok = true;
+        for (int i = 0; i < seq.Children.Count; i++)
+        {
+            load.At = place with { ItemKind = "item", Item = i + 1 };
+            var item = seq.Children[i];
+            var name = Text(item);
+            int index = name == null ? -1 : Layers.IndexOf(name);
+            if (index >= 0) { mask |= 1 << index; continue; }
+            ok = false;
+            var known = new List<string>();
+            for (int l = 0; l < Layers.Count; l++)
+                if (Layers.NameOf(l) is { } n) known.Add(n);
+            if (name == null) load.Problem(item, $"expected a layer name, got {Describe(item)}");
+            else load.Problem(item, $"no layer is named \"{name}\"{Spelling.Hint(name, known)} (layers: {string.Join(", ", known)})");
+        }
+        load.At = place;
+        value = mask;
+        return ok;
+    }
+
     // ---- vectors, rotations, colours ----------------------------------------------------------------------
 
     /// <summary>Reads a list of exactly <paramref name="count"/> numbers (a colour allows count - 1 as well).</summary>
@@ -357,17 +385,20 @@ internal static class ValueReaders
         };
     }
 
-    /// <summary>False, with the problem reported, when the field says which values it takes and this is not one.</summary>
-    public static bool InRange(SceneFieldTable.Slot slot, YamlNode node, object? value, ContentReading load)
+    /// <summary>False, with the problem reported, when a record's field says which values it takes and this is not
+    /// one (components' limits are checked by their content contract).</summary>
+    static bool InRange(SceneFieldTable.Slot slot, YamlNode node, object? value, ContentReading load)
     {
-        if (slot.Range is not { } range || value == null) return true;
+        if (slot.Limits is not { } limits || value is not (float or int or double or long)) return true;
         double d = Convert.ToDouble(value, CultureInfo.InvariantCulture);
-        if (d >= range.Min && d <= range.Max) return true;
-        load.Problem(node, $"{Text(node)} is out of range {Shown(range.Min)}..{Shown(range.Max)}");
+        bool low = limits.AboveMin ? !(d > limits.Min) : !(d >= limits.Min);
+        if (!low && d <= limits.Max) return true;
+        var range = $"{(limits.AboveMin ? "above" : "at least")} {Shown(limits.Min)} and at most {Shown(limits.Max)}";
+        load.Problem(node, $"must be {range}, got {Text(node)}");
         return false;
     }
 
-    static string Shown(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+    static string Shown(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 
     static bool ReadItems(YamlSequenceNode seq, ValueReader item, ContentReading load, Action<int, object?> put)
     {
@@ -421,8 +452,14 @@ internal static class ValueReaders
         if (IsNull(node)) { value = null; return true; }
         var text = Text(node);
         if (text == null) return Fail(load, node, "a template name", out value);
-        value = load.LoadTemplate(node, text);
-        return value != null;
+        var template = load.LoadTemplate(node, text);
+        value = template;
+        if (template == null) return false;
+        // A field hands the template to code that spawns it as it is: nothing fills what it leaves empty.
+        if (template.Unfilled.Count == 0) return true;
+        load.Problem(node, $"template \"{template.Path}\" is spawned as it is, and leaves required references empty");
+        load.AddTemplateProblems(template.Unfilled);
+        return false;
     }
 
     static ValueReader ResourceOf(Type t)

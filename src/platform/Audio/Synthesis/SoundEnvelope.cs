@@ -11,13 +11,13 @@ public sealed class SoundEnvelope
     public enum Curve { Linear, Exponential }
 
     /// <summary>Seconds from silence to full level.</summary>
-    [ContentRange(0, 60)] public float attack = 0.005f;
+    [Limits(0, 60)] public float attack = 0.005f;
     /// <summary>Seconds from full level down to the sustain level.</summary>
-    [ContentRange(0, 60)] public float decay = 0f;
+    [Limits(0, 60)] public float decay = 0f;
     /// <summary>Level held after the decay, 0..1.</summary>
-    [ContentRange(0, 1)] public float sustain = 1f;
+    [Limits(0, 1)] public float sustain = 1f;
     /// <summary>Seconds from the held level to silence, at the layer's end.</summary>
-    [ContentRange(0, 60)] public float release = 0.02f;
+    [Limits(0, 60)] public float release = 0.02f;
     /// <summary>Shape of the decay and release.</summary>
     public Curve curve = Curve.Linear;
 

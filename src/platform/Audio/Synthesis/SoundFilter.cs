@@ -14,5 +14,5 @@ public sealed class SoundFilter
     /// <summary>Cutoff (or band centre) in Hz, optionally swept.</summary>
     public SoundSweep cutoff = SoundSweep.Constant(1000);
     /// <summary>Resonance of a biquad; 0.707 is flat, higher rings, and for a band pass narrows the band.</summary>
-    [ContentRange(0.05, 50)] public float q = 0.707f;
+    [Limits(0.05f, 50)] public float q = 0.707f;
 }

@@ -5,7 +5,7 @@ namespace Hollowmere.Platform;
 public sealed class SoundModulation
 {
     /// <summary>Wobbles per second.</summary>
-    [ContentRange(0.01, 100)] public float rate = 5f;
+    [Limits(0.01f, 100)] public float rate = 5f;
     /// <summary>Tremolo: share of the level taken away at the dip, 0..1. Vibrato: semitones each way, up to 12.</summary>
-    [ContentRange(0, 12)] public float depth = 0.5f;
+    [Limits(0, 12)] public float depth = 0.5f;
 }

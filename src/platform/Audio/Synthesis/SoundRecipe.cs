@@ -12,19 +12,19 @@ public sealed class SoundRecipe : IContentChecked
     /// <summary>File the recipe came from, for messages.</summary>
     [NotSceneField] public string File = "";
     /// <summary>Seconds of sound in the clip.</summary>
-    [ContentRange(0.001, 60)] public float duration = 1f;
+    [Limits(0.001f, 60)] public float duration = 1f;
     /// <summary>Master level applied to the mix of all layers.</summary>
-    [ContentRange(0, 16)] public float gain = 1f;
+    [Limits(0, 16)] public float gain = 1f;
     /// <summary>When above 0, the mix is scaled so its loudest sample is this level (in place of <see cref="gain"/>).</summary>
-    [ContentRange(0.01, 1)] public float peak = 0f;
+    [Limits(0.01f, 1)] public float peak = 0f;
     /// <summary>Frames per second of the rendered clip.</summary>
-    [ContentRange(8000, 192000)] public int sampleRate = AudioClip.DefaultSampleRate;
+    [Limits(8000, 192000)] public int sampleRate = AudioClip.DefaultSampleRate;
     /// <summary>1 (mono) or 2 (stereo, layers placed by their pan).</summary>
-    [ContentRange(1, 2)] public int channels = 1;
+    [Limits(1, 2)] public int channels = 1;
     /// <summary>Seed of every noise layer that has none of its own.</summary>
     public int seed = 1;
     /// <summary>Seconds of the sound's tail folded over its head so that it loops without a seam; 0 for no loop.</summary>
-    [ContentRange(0, 60)] public float loopCrossfade = 0f;
+    [Limits(0, 60)] public float loopCrossfade = 0f;
     public SoundRepeat? repeat;
     public List<SoundLayer> layers = new();
 

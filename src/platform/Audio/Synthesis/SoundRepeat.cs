@@ -5,9 +5,9 @@ namespace Hollowmere.Platform;
 public sealed class SoundRepeat
 {
     /// <summary>Copies in all, the first included.</summary>
-    [ContentRange(1, 64)] public int count = 1;
+    [Limits(1, 64)] public int count = 1;
     /// <summary>Seconds from one copy's start to the next.</summary>
-    [ContentRange(0.001, 60)] public float interval = 0.25f;
+    [Limits(0.001f, 60)] public float interval = 0.25f;
     /// <summary>Level of each copy relative to the one before.</summary>
-    [ContentRange(0, 4)] public float gain = 1f;
+    [Limits(0, 4)] public float gain = 1f;
 }

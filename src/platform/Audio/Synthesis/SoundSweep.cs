@@ -57,7 +57,7 @@ public readonly record struct SoundSweep(float From, float To, float Time, Sound
         public float? from;
         public float? to;
         /// <summary>Seconds the glide takes; 0 spreads it over the whole layer.</summary>
-        [ContentRange(0, 60)] public float time;
+        [Limits(0, 60)] public float time;
         public Curve curve = Curve.Exponential;
     }
 }

@@ -1,11 +1,11 @@
 namespace Hollowmere.Tests.Content;
 
-public class ContentRangeTests
+public class LimitsTests
 {
     [Theory]
-    [InlineData("-1", "-1 is out of range 0..10")]
-    [InlineData("10.5", "10.5 is out of range 0..10")]
-    [InlineData("1e38", "1e38 is out of range 0..10")]
+    [InlineData("-1", "must be at least 0 and at most 10, got -1")]
+    [InlineData("10.5", "must be at least 0 and at most 10, got 10.5")]
+    [InlineData("1e38", "must be at least 0 and at most 10, got 1E+38")]
     public void A_scene_field_outside_its_range_is_refused_at_its_place(string value, string says)
     {
         var e = Assert.Throws<ContentException>(() => SceneFiles.LoadFromText($"""
