@@ -13,6 +13,8 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["player"] = PlayerBench.Run,
     ["interaction"] = InteractionBench.Run,
     ["content"] = ContentBench.Run,
+    ["boss"] = BossBench.Run,
+    ["creatures"] = CreatureBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -13,7 +13,8 @@ namespace Hollowmere.Platform;
 /// buttons:                    # input: object name (or path) of the element it presses
 ///   Space: Jump
 ///   Pad.FaceDown: Jump
-///   Mouse.Left: Use           # mouse buttons press only while the mouse is captured
+///   Mouse.Left: [Use, Fire]   # mouse buttons press only while the mouse is captured; a list presses
+///                             # each element the scene has
 /// </code>
 /// Input names are <see cref="Key"/> names, "Pad." and a <see cref="GamepadButton"/> name, or "Mouse." and a
 /// <see cref="MouseButton"/> name.
@@ -68,14 +69,23 @@ public sealed class InputMap
             if (CaptureKey(reading, capture, "toggle", capture.toggle) is { } toggle) map.CaptureToggle = toggle;
             if (CaptureKey(reading, capture, "release", capture.release) is { } release) map.CaptureRelease = release;
         }
-        foreach (var (source, target) in read.buttons)
+        foreach (var (source, elements) in read.buttons)
         {
             if (!TryParseSource(source, out var kind, out var code))
+            {
                 reading.Problem(read, "buttons", $"\"{source}\" is not a key, \"Pad.\" gamepad button or \"Mouse.\" button name", source);
-            else if (target.Length == 0)
-                reading.Problem(read, "buttons", "the element name is empty", source);
-            else
-                map.Buttons.Add(new Binding(kind, code, target, reading.LineOf(read, "buttons", source)));
+                continue;
+            }
+            // One input may press several elements, each where the scene has it: [Use, Fire].
+            if (elements.Names.Length == 0) reading.Problem(read, "buttons", "the list of elements is empty", source);
+            int line = reading.LineOf(read, "buttons", source);
+            for (int i = 0; i < elements.Names.Length; i++)
+            {
+                var target = elements.Names[i];
+                if (target.Length == 0) reading.Problem(read, "buttons", "the element name is empty", source);
+                else if (Array.IndexOf(elements.Names, target) < i) reading.Problem(read, "buttons", $"\"{target}\" is listed twice", source);
+                else map.Buttons.Add(new Binding(kind, code, target, line));
+            }
         }
         reading.ThrowIfProblems();
         return map;
