@@ -6,9 +6,10 @@ namespace Hollowmere.Platform;
 /// <summary>
 /// One reading of one content file through the field binder: the place being read and the problems found so far,
 /// each "file:line: place: message". Scene files read components with it; every other kind reads plain classes
-/// marked <see cref="ContentRecordAttribute"/> with <see cref="Read{T}"/>, in the same value syntax.
+/// marked <see cref="ContentRecordAttribute"/> with <see cref="ReadText{T}(YamlNode, string, out ContentReading)"/>,
+/// in the same value syntax, and reports what its own checks find through the same reading.
 /// </summary>
-internal class ContentReading
+public class ContentReading
 {
     readonly List<(int Line, string Text)> problems = new();
     // The mapping each record was read from and its place, for checks made after reading.
@@ -27,7 +28,7 @@ internal class ContentReading
         public HashSet<string>? Failed;
     }
 
-    public ContentReading(string file) => FileName = file;
+    internal ContentReading(string file) => FileName = file;
 
     /// <summary>The file as problems name it.</summary>
     public string FileName { get; }

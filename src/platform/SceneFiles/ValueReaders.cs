@@ -389,12 +389,26 @@ internal static class ValueReaders
     /// one (components' limits are checked by their content contract).</summary>
     static bool InRange(SceneFieldTable.Slot slot, YamlNode node, object? value, ContentReading load)
     {
-        if (slot.Limits is not { } limits || value is not (float or int or double or long)) return true;
-        double d = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+        if (slot.Limits is not { } limits) return true;
+        switch (value)
+        {
+            case float or int or double or long:
+                return Within(limits, Convert.ToDouble(value, CultureInfo.InvariantCulture), null, node, load);
+            case System.Numerics.Vector2 v:
+                return Within(limits, v.X, "x", node, load) & Within(limits, v.Y, "y", node, load);
+            case System.Numerics.Vector3 v:
+                return Within(limits, v.X, "x", node, load) & Within(limits, v.Y, "y", node, load) & Within(limits, v.Z, "z", node, load);
+            default:
+                return true;
+        }
+    }
+
+    static bool Within(LimitsAttribute limits, double d, string? axis, YamlNode node, ContentReading load)
+    {
         bool low = limits.AboveMin ? !(d > limits.Min) : !(d >= limits.Min);
         if (!low && d <= limits.Max) return true;
         var range = $"{(limits.AboveMin ? "above" : "at least")} {Shown(limits.Min)} and at most {Shown(limits.Max)}";
-        load.Problem(node, $"must be {range}, got {Text(node)}");
+        load.Problem(node, $"{(axis == null ? "" : axis + " ")}must be {range}, got {((float)d).ToString("R", CultureInfo.InvariantCulture)}");
         return false;
     }
 
