@@ -29,6 +29,13 @@ internal static class ContentFilesLint
             catch (ContentException e) { add(e.Problems); }
         }
 
+        var ads = Path.Combine(contentRoot, AdSettingsFile.FileName);
+        if (File.Exists(ads))
+        {
+            try { AdSettingsFile.Read(SceneFiles.DisplayName(ads)); }
+            catch (ContentException e) { add(e.Problems); }
+        }
+
         var replays = Path.Combine(contentRoot, "replays");
         if (Directory.Exists(replays))
             foreach (var file in Sorted(Directory.GetFiles(replays, "*.yaml")))
