@@ -40,7 +40,7 @@ public sealed class CommandLine
           --debug-view        start with the debug view on (F3 switches it)
           --frame-stats FILE  write the length of every frame to FILE when the run ends (to report a stutter)
           --content DIR       content folder (default: the one beside the executable or the working folder)
-          --check-content     load every scene and template, print the problems, exit non-zero on any
+          --check-content     check every content file, print the problems, exit non-zero on any
           --help              this text
         """;
 

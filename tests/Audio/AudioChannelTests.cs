@@ -17,9 +17,10 @@ public class AudioChannelTests
     [Fact]
     public void An_unknown_channel_is_a_fault_on_its_line()
     {
-        var e = Assert.Throws<SoundRecipeException>(() => SoundRecipe.Parse("channel: radio\n" + Tone, "Audio/bad.sound.yaml"));
-        Assert.Contains("expected one of effects, music, ambience, voices, interface, got 'radio'", e.Message);
-        Assert.Contains("Audio/bad.sound.yaml:1", e.Message);
+        var e = Assert.Throws<ContentException>(() => SoundRecipe.Parse("channel: radio\n" + Tone, "Audio/bad.sound.yaml"));
+        // Located on its line, naming the field and the value given.
+        Assert.StartsWith("Audio/bad.sound.yaml:1: field \"channel\"", e.Message);
+        Assert.Contains("radio", e.Message);
     }
 
     [Fact]
