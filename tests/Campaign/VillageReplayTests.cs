@@ -103,7 +103,7 @@ public class VillageReplayTests
         Assert.True(inventory.Has(body, 1), "the axe is not carried at the end");
         Assert.Equal(5, VerevkaUchet.instance!.ver);
         Assert.True(VerevkaUchet.instance.vervse);
-        Assert.Equal("5", run.Find("VillageHud/RopeCount").GetComponent<Label>()!.text);
+        Assert.Equal("5", run.Find("Hud/RopeCount").GetComponent<Label>()!.text);
         Assert.False(HealthBar1.instance!.isDeathPlayer, "the player died on the way");
         Assert.True(body.Transform.Position.Z > 62 && body.Transform.Position.Y > -0.5,
             $"the player ended at {body.Transform.Position}, not on the road past the exit");
