@@ -23,7 +23,7 @@ if (!Directory.Exists(command.Host.ContentRoot))
 }
 if (command.CheckContent)
 {
-    var problems = SceneLint.CheckAll(command.Host.ContentRoot);
+    var problems = SceneLint.CheckAll(command.Host.ContentRoot, new LocalizationCheck());
     foreach (var problem in problems) Console.Error.WriteLine(problem);
     Console.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problems");
     return problems.Count == 0 ? 0 : 1;
