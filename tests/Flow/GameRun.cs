@@ -29,7 +29,8 @@ public sealed class GameRun : IDisposable
     public UiSystem Ui => Engine.GetSystem<UiSystem>()!;
 
     /// <summary>Starts build index <paramref name="scene"/>; <paramref name="dataDir"/> reuses another run's folder.</summary>
-    public static GameRun Start(int scene, string? dataDir = null, string language = "en", Action<PreferencesStore>? prefs = null)
+    public static GameRun Start(int scene, string? dataDir = null, string language = "en", Action<PreferencesStore>? prefs = null,
+        string? content = null)
     {
         Log.ToConsole = false;
         Hollowmere.Platform.Device.LanguageOverride = language;
@@ -39,7 +40,7 @@ public sealed class GameRun : IDisposable
         var audio = new RecordingAudioBackend();
         var host = new GameHost(new HostOptions
         {
-            ContentRoot = TestContent.Root, Scene = scene, DataDir = dataDir, AudioBackend = audio, FrameTime = TestScene.FrameTime,
+            ContentRoot = content ?? TestContent.Root, Scene = scene, DataDir = dataDir, AudioBackend = audio, FrameTime = TestScene.FrameTime,
         });
         prefs?.Invoke(Preferences.Store);
         var run = new GameRun(host, dataDir, owns) { Audio = audio };
