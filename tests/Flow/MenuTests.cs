@@ -58,7 +58,12 @@ public class MenuTests
     [InlineData(3, "Continue", "Resume")]
     public void Play_offers_a_new_game_or_the_continuation_by_the_stored_progress(int? progress, string offered, string state)
     {
-        using var run = GameRun.Start(0, prefs: p => { if (progress is { } v) p.SetInt(PrefsKeys.SavesGame, v); });
+        using var run = GameRun.Start(0, prefs: p =>
+        {
+            if (progress is { } v) p.SetInt(PrefsKeys.SavesGame, v);
+            p.SetInt(PrefsKeys.Poptka2lvl, 1);
+            p.SetInt(PrefsKeys.Poptka2lvl1, 1);
+        });
         run.Step();
         run.Click(Main + "/Play");
         run.Step(40);
@@ -67,6 +72,9 @@ public class MenuTests
         Assert.Equal(state, run.Get<Animator>("Menu").CurrentStateName);
         // The new-game look of the continue panel's screen follows the same progress (1 or nothing stored).
         Assert.Equal(offered == "NewGame", run.Find("Menu/Panels/Play/NewGame/Crawler").ActiveSelf);
+        // A new game offered forgets both checkpoints; the continuation keeps them.
+        int kept = offered == "NewGame" ? 0 : 1;
+        Assert.Equal((kept, kept), (Preferences.GetInt(PrefsKeys.Poptka2lvl, -1), Preferences.GetInt(PrefsKeys.Poptka2lvl1, -1)));
     }
 
     [Fact]
