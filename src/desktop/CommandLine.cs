@@ -19,6 +19,9 @@ public sealed class CommandLine
     /// <summary>Start with the debug view (collider, trigger and navigation mesh wireframes) shown.</summary>
     public bool DebugView;
 
+    /// <summary>Draw the world without the interface.</summary>
+    public bool NoInterface;
+
     public const string Usage = """
         usage: hollowmere [options]
           --headless          no window and no audio device
@@ -36,6 +39,7 @@ public sealed class CommandLine
           --height N          window height (default 720)
           --quality N         graphics quality 0 (low) to 2 (high), set before the window opens (default 2)
           --debug-view        start with the debug view on (F3 switches it)
+          --no-interface      draw the world without the interface (for pictures of the levels)
           --content DIR       content folder (default: the one beside the executable or the working folder)
           --check-content     load every scene and template, print the problems, exit non-zero on any
           --help              this text
@@ -91,6 +95,7 @@ public sealed class CommandLine
                         c.Quality = q;
                         break;
                     case "--debug-view": c.DebugView = true; break;
+                    case "--no-interface": c.NoInterface = true; break;
                     case "--check-content": c.CheckContent = true; break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option {a} (see --help)");

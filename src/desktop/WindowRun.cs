@@ -31,6 +31,7 @@ public static class WindowRun
                 }
                 using var presenter = new Presenter();
                 presenter.Debug.Enabled = command.DebugView;
+                presenter.DrawInterface = !command.NoInterface;
                 var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
                 var ui = host.Engine.GetSystem<UiSystem>();
                 while (!host.Finished && !Raylib.WindowShouldClose())

@@ -188,3 +188,22 @@ public class LevelChainTests
         return store;
     }
 }
+
+/// <summary>The menu's level pictures, written by tools/level-pictures.</summary>
+public class LevelPictureTests
+{
+    [Fact]
+    public void Every_level_of_the_build_list_has_its_picture_stored_as_content()
+    {
+        var levels = Hollowmere.Tools.LevelPictures.Levels(TestContent.Root);
+        TestContent.Use();
+        Assert.Contains(levels, l => l.Name == "Sandbox" && l.Index == 1);
+        // Not levels: the menu, the rooms that only show things, the endings.
+        Assert.DoesNotContain(levels, l => l.Name is "MainMenu" or "Showroom" or "EndingDawn");
+        foreach (var (index, name) in levels)
+        {
+            var picture = Resources.Load<Sprite>(Hollowmere.Tools.LevelPictures.Folder + "/" + name);
+            Assert.True(picture != null, $"level {index} \"{name}\" has no picture: run tools/level-pictures");
+        }
+    }
+}
