@@ -131,7 +131,9 @@ public sealed class LangController : Behaviour
     static void ReportMalformed(TextAsset? asset)
     {
         if (asset == null) return;
-        var problem = Problem(Path.Combine("content/resources", asset.Path + ".xml"), asset.Text);
+        var file = Resources.FileFor(asset.Path, ".xml") ?? asset.Path + ".xml";
+        var shown = Path.GetRelativePath(Environment.CurrentDirectory, file);
+        var problem = Problem((shown.StartsWith("..", StringComparison.Ordinal) ? file : shown).Replace('\\', '/'), asset.Text);
         if (problem != null) Log.Error(problem);
     }
 
