@@ -207,3 +207,24 @@ public class LevelPictureTests
         }
     }
 }
+
+public class LoadingScreenTests
+{
+    [Fact]
+    public void A_scene_that_fails_to_load_takes_the_loading_screen_away_and_leaves_the_game_running()
+    {
+        using var content = TestContent.UseTemporary(
+            ("scenes/build.yaml", "scenes: [Front, Broken]\n"),
+            ("scenes/Front.yaml", "- name: Door\n  components:\n    - type: LoadLVL\n      index: 1\n"),
+            ("scenes/Broken.yaml", "- name: Odd\n  components:\n    - type: NoSuchThing\n"),
+            ("templates/UI/LoadingScreen.yaml", File.ReadAllText(Path.Combine(TestContent.Root, "templates/UI/LoadingScreen.yaml"))));
+        using var run = GameRun.Start(0, content: content.Folder);
+        run.Get<LoadLVL>("Door").buttonLOAD();
+        run.Step();
+        Assert.NotNull(run.Scene.Find("LoadingScreen"));
+        run.Step(3);
+        Assert.Equal("Front", run.Scene.Name);
+        Assert.Null(run.Scene.Find("LoadingScreen"));
+        Assert.Contains(Log.Lines(), l => l.Level == Log.Level.Error && l.Text.Contains("scene 1 did not load"));
+    }
+}

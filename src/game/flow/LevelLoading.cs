@@ -15,7 +15,9 @@ public static class LevelLoading
             Log.Warning($"no scene {buildIndex} in the build list");
             return false;
         }
-        if (Resources.Load<Template>(ScreenTemplate) is { } screen) Objects.Spawn(screen);
-        return Scenes.LoadInBackground(buildIndex) != null;
+        var load = Scenes.LoadInBackground(buildIndex);
+        if (load == null) return false;
+        if (Resources.Load<Template>(ScreenTemplate) is { } screen) Objects.Spawn(screen).GetComponent<LoadingScreen>()?.Follow(load);
+        return true;
     }
 }
