@@ -15,7 +15,7 @@ public sealed class LocalizationCheck : IContentCheck
         var used = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (file, roots) in files)
             foreach (var root in roots) Visit(file, root, ru, eng, used, problems);
-        if (ru == null || eng == null) return;
+        if (ru == null || eng == null || !OwnsTexts(contentRoot)) return;
         ReportUnused(LangController.RussianPath, ru, used, problems);
         ReportUnused(LangController.EnglishPath, eng, used, problems);
     }
@@ -52,6 +52,15 @@ public sealed class LocalizationCheck : IContentCheck
     {
         foreach (var (id, line) in texts.Entries)
             if (!used.Contains(id)) problems.Add($"{texts.File}:{line}: text id \"{id}\" is used by no label");
+    }
+
+    /// <summary>Texts linked in from another content folder are that folder's to keep tidy: their unused ids are
+    /// not this one's problem.</summary>
+    static bool OwnsTexts(string contentRoot)
+    {
+        var resources = new DirectoryInfo(Path.Combine(contentRoot, "resources"));
+        var texts = new DirectoryInfo(Path.Combine(resources.FullName, "Text"));
+        return resources.LinkTarget == null && texts.LinkTarget == null;
     }
 
     /// <summary>A text worth translating has a letter in it; digits and signs alone do not.</summary>
