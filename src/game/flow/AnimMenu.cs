@@ -8,8 +8,12 @@
 public sealed class AnimMenu : Behaviour
 {
     /// <summary>The menu buttons.</summary>
-    [SceneField] CanvasGroup? canv;
+    [SceneField, Required] CanvasGroup? canv;
     /// <summary>The menu's animation, with the triggers "options", "menu1", "exit", "start" and "cnt".</summary>
+    [Required]
+    [NeedsParameter("options", AnimatorParameter.Kind.Trigger), NeedsParameter("menu1", AnimatorParameter.Kind.Trigger)]
+    [NeedsParameter("exit", AnimatorParameter.Kind.Trigger), NeedsParameter("start", AnimatorParameter.Kind.Trigger)]
+    [NeedsParameter("cnt", AnimatorParameter.Kind.Trigger)]
     public Animator? anim;
     /// <summary>Seconds the buttons stay away while the options open.</summary>
     public float timeOpt = 1f;

@@ -4,7 +4,7 @@
 /// <summary>Plays its source from the start.</summary>
 public sealed class AudioPlayButton : Behaviour
 {
-    public AudioSource? clips;
+    [Required] public AudioSource? clips;
 
     public void PlayButton()
     {

@@ -4,7 +4,7 @@
 /// <summary>Starts its music at <see cref="tm"/> seconds into the clip when it first becomes active.</summary>
 public sealed class MusicTimer : Behaviour
 {
-    public AudioSource? aud;
+    [Required] public AudioSource? aud;
     /// <summary>Start position in the clip, seconds.</summary>
     public float tm;
 

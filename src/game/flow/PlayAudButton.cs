@@ -4,7 +4,7 @@
 /// <summary>Plays <see cref="audd"/> once on <see cref="auu"/>, over whatever it is playing (button clicks).</summary>
 public sealed class PlayAudButton : Behaviour
 {
-    public AudioSource? auu;
+    [Required] public AudioSource? auu;
     public AudioClip? audd;
 
     public void aud()

@@ -4,7 +4,7 @@
 /// <summary>The look-sensitivity slider: shows the stored sensitivity (2 when none was set) and stores the slider's value every frame.</summary>
 public sealed class Sensa : Behaviour
 {
-    public Slider? slider1;
+    [Required] public Slider? slider1;
     /// <summary>The sensitivity multiplier shown.</summary>
     public float value = PrefsKeys.SavesensUnsetShown;
 

@@ -8,7 +8,7 @@ public sealed class UrovnySlozhnosti : Behaviour
     public static UrovnySlozhnosti instance = null!;
 
     /// <summary>Easy, normal, hard.</summary>
-    public Toggle?[] toggles = Array.Empty<Toggle?>();
+    [Required] public Toggle?[] toggles = Array.Empty<Toggle?>();
 
     [SceneField] int sl;
 

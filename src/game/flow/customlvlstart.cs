@@ -6,7 +6,7 @@ using System.Globalization;
 /// <summary>Starts the level whose build index is typed in the field; anything but a build index does nothing.</summary>
 public sealed class customlvlstart : Behaviour
 {
-    public InputField? sceneIndexInput;
+    [Required] public InputField? sceneIndexInput;
 
     public void startLVL()
     {

@@ -15,9 +15,9 @@ public sealed class LangController : Behaviour
     /// <summary>Resource path of the controller's template.</summary>
     public const string TemplatePath = "LangController";
     /// <summary>Resource path of the Russian texts.</summary>
-    public const string RussianPath = "Text/Ru";
+    [ResourcePath(typeof(TextAsset))] public const string RussianPath = "Text/Ru";
     /// <summary>Resource path of the English texts.</summary>
-    public const string EnglishPath = "Text/Eng";
+    [ResourcePath(typeof(TextAsset))] public const string EnglishPath = "Text/Eng";
     /// <summary>What a lookup returns after the id when an entry is empty or the resource has none.</summary>
     public const string ErrorSuffix = " error localization";
     /// <summary>The element whose attributes are the texts.</summary>

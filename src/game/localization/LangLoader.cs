@@ -4,5 +4,8 @@ public sealed class LangLoader : Behaviour
     /// <summary>The controller found or created.</summary>
     public LangController? langController;
 
+    // The template it copies must load wherever a loader is placed.
+    [ResourcePath(typeof(Template))] const string ControllerTemplate = LangController.TemplatePath;
+
     protected override void OnCreate() => langController = LangController.Ensure();
 }

@@ -9,6 +9,12 @@ public sealed class LocalizedText : Behaviour
 
     Label? text;
 
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (GetComponent<Label>() == null) check.Problem("the object has no Label to show the text on");
+    }
+
     /// <summary>First activation: takes the label and shows its text.</summary>
     protected override void OnStart()
     {
