@@ -62,7 +62,7 @@ public class AchievementTests : IDisposable
     [InlineData(2, "Hard")]
     public void An_ending_scene_marks_its_ending_and_tells_the_words_of_the_difficulty(int? difficulty, string shown)
     {
-        using var run = GameRun.Start(6, prefs: p => { if (difficulty is { } d) p.SetInt(PrefsKeys.Sl, d); });
+        using var run = GameRun.Start(GameRun.IndexOf("EndingDawn"), prefs: p => { if (difficulty is { } d) p.SetInt(PrefsKeys.Sl, d); });
         run.Step();
         Assert.Equal(1, Preferences.GetInt(PrefsKeys.End(0), 0));
         foreach (var d in new[] { "Easy", "Normal", "Hard" })
@@ -76,7 +76,7 @@ public class AchievementTests : IDisposable
         var folder = Path.Combine(Path.GetTempPath(), "hollowmere-ends-" + Guid.NewGuid().ToString("N"));
         try
         {
-            foreach (var scene in new[] { 6, 7 })
+            foreach (var scene in new[] { GameRun.IndexOf("EndingDawn"), GameRun.IndexOf("EndingDepths") })
             {
                 using var run = GameRun.Start(scene, folder);
                 // The script ends by going back to the main menu.
@@ -100,7 +100,7 @@ public class AchievementTests : IDisposable
         run.Step(2);
         var player = run.Find("Player");
         player.Transform.Position = run.Find("LevelExit").Transform.Position + new Vector3(0, 0.2f, 0);
-        run.RunUntil(() => run.Scene.BuildIndex == 6, 30);
+        run.RunUntil(() => run.Scene.BuildIndex != 1, 30);
         Assert.Equal("EndingDawn", run.Scene.Name);
     }
 }

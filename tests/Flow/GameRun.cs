@@ -48,6 +48,15 @@ public sealed class GameRun : IDisposable
         return run;
     }
 
+    /// <summary>Build index of the scene named <paramref name="name"/> in the game's build list.</summary>
+    public static int IndexOf(string name)
+    {
+        var catalog = new SceneCatalog(TestContent.Root);
+        for (int i = 0; i < catalog.Count; i++)
+            if (catalog.NameAt(i) == name) return i;
+        throw new Xunit.Sdk.XunitException($"no scene \"{name}\" in the build list");
+    }
+
     public void Step(int frames = 1)
     {
         Engine.MakeCurrent();
