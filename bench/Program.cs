@@ -15,6 +15,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["text"] = TextBench.Run,
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,
+    ["workshop"] = WorkshopBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

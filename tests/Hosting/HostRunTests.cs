@@ -60,6 +60,7 @@ public class HostRunTests
     [InlineData("Menu/Panels/Rooms/ZoneWalk", 3)]
     [InlineData("Menu/Panels/Rooms/BossArena", 4)]
     [InlineData("Menu/Panels/Rooms/CreatureYard", 5)]
+    [InlineData("Menu/Panels/Rooms/Workshop", 6)]
     public void Menu_room_buttons_open_their_scenes(string button, int scene)
     {
         var dump = Run(0, 30, 1, $"events:\n  - {{ frame: 5, click: Menu/Panels/Main/Rooms }}\n  - {{ frame: 8, click: {button} }}\n");
