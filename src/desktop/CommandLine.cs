@@ -41,7 +41,7 @@ public sealed class CommandLine
           --debug-view        start with the debug view on (F3 switches it)
           --no-interface      draw the world without the interface (for pictures of the levels)
           --content DIR       content folder (default: the one beside the executable or the working folder)
-          --check-content     load every scene and template, print the problems, exit non-zero on any
+          --check-content     check every content file, print the problems, exit non-zero on any
           --help              this text
         """;
 

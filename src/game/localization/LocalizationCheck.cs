@@ -10,11 +10,14 @@ public sealed class LocalizationCheck : IContentCheck
     /// <summary>Ids that code, not a label, asks for (the continue panel's captions are in <see cref="Imagelvls.idStr"/>).</summary>
     public void Check(string contentRoot, IReadOnlyList<(string File, IReadOnlyList<SceneObject> Roots)> files, List<string> problems)
     {
-        var ru = ReadTexts(contentRoot, LangController.RussianPath, problems);
-        var eng = ReadTexts(contentRoot, LangController.EnglishPath, problems);
+        // A text file missing matters only to content that has texts to show.
+        var missing = new List<string>();
+        var ru = ReadTexts(contentRoot, LangController.RussianPath, problems, missing);
+        var eng = ReadTexts(contentRoot, LangController.EnglishPath, problems, missing);
         var used = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (file, roots) in files)
             foreach (var root in roots) Visit(file, root, ru, eng, used, problems);
+        if (used.Count > 0) problems.AddRange(missing);
         if (ru == null || eng == null || !OwnsTexts(contentRoot)) return;
         ReportUnused(LangController.RussianPath, ru, used, problems);
         ReportUnused(LangController.EnglishPath, eng, used, problems);
@@ -78,11 +81,11 @@ public sealed class LocalizationCheck : IContentCheck
     }
 
     /// <summary>The ids of a text resource with their lines; null (with the problem) when it is missing or malformed.</summary>
-    static Texts? ReadTexts(string contentRoot, string path, List<string> problems)
+    static Texts? ReadTexts(string contentRoot, string path, List<string> problems, List<string> missing)
     {
         var full = Path.Combine(contentRoot, "resources", path + ".xml");
         var shown = ShownPath(full);
-        if (!File.Exists(full)) { problems.Add($"{shown}:1: the text resource \"{path}\" is missing"); return null; }
+        if (!File.Exists(full)) { missing.Add($"{shown}:1: the text resource \"{path}\" is missing"); return null; }
         var texts = new Texts { File = shown };
         int elements = 0;
         try
