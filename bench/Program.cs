@@ -1,5 +1,7 @@
 using Hollowmere.Bench;
 
+GameComponents.Register();
+
 // Each benchmark prints one "name value unit" line per figure.
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {

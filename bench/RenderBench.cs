@@ -29,7 +29,7 @@ public static unsafe class RenderBench
             return;
         }
         Log.ToConsole = false;
-        RenderPreview.UseContentFolder();
+        Resources.Root = Path.Combine(Hollowmere.Desktop.CommandLine.FindContent("content"), "resources");
         RenderResources.RegisterLoaders();
         QualitySettings.SetQualityLevel(2);
         RenderSettings.Reset();

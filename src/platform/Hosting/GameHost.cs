@@ -13,12 +13,12 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         this.options = options;
-        // The dump lists the lines of this run only.
-        Log.Clear();
+        // A run of its own: its log (the dump lists this run's lines only), layers, resources and settings, apart
+        // from any other host in the process.
+        State = EngineState.StartNew();
         ContentRoot = Path.GetFullPath(options.ContentRoot);
         options.ContentRoot = ContentRoot;
         GameRandom.Seed(options.Seed);
-        Device.ResetQuit();
 
         if (!options.InMemory)
         {
@@ -34,12 +34,15 @@ public sealed class GameHost : IDisposable
 
         SceneFiles.UseContent(ContentRoot);
 
-        Engine = new Engine(ContentSetup.CreateCatalog(ContentRoot));
+        Engine = new Engine(ContentSetup.CreateCatalog(ContentRoot), State);
         ContentSetup.AddSystems(Engine, options);
         Engine.SceneStarted += _ => Preferences.Store.Commit();
     }
 
     public Engine Engine { get; }
+
+    /// <summary>This run's log, layers, resources and settings.</summary>
+    public EngineState State { get; }
 
     public string ContentRoot { get; }
 
@@ -54,6 +57,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads the first scene; false with a one-line reason when it does not load.</summary>
     public bool Start(out string error)
     {
+        Engine.MakeCurrent();
         error = "";
         if (Engine.Catalog == null || options.Scene < 0 || options.Scene >= Engine.Catalog.Count)
         {
@@ -77,17 +81,20 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of <paramref name="seconds"/> (real time, before the time scale).</summary>
     public void Frame(float seconds)
     {
+        // Hosts in one process take turns: each frame is this host's, start to end.
+        Engine.MakeCurrent();
         BeforeFrame?.Invoke(seconds);
         Engine.RunFrame(seconds);
         Preferences.Store.Tick(Time.clock.unscaledNow);
     }
 
     /// <summary>True when the run should end: the game quit or the frame budget is spent.</summary>
-    public bool Finished => Device.QuitRequested || options.Frames is { } n && Time.FrameCount >= n;
+    public bool Finished => State.quitRequested || options.Frames is { } n && Engine.clock.frameCount >= n;
 
     /// <summary>Commits the preferences and writes the dump if asked for.</summary>
     public void Stop()
     {
+        Engine.MakeCurrent();
         Preferences.Store.Commit();
         if (options.DumpPath != null)
             DumpWriter.Write(options.DumpPath, Engine, SnapshotPreferences());
@@ -111,7 +118,7 @@ public sealed class GameHost : IDisposable
                 var level = line.Level switch { Log.Level.Warning => "warning", Log.Level.Error => "error", _ => "info" };
                 writer.WriteLine($"{line.Time,10:F3} {level}: {line.Text}");
             };
-            Log.AddSink(logSink);
+            State.Log.AddSink(logSink);
         }
         catch (IOException e)
         {
@@ -121,7 +128,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        if (logSink != null) Log.RemoveSink(logSink);
+        if (logSink != null) State.Log.RemoveSink(logSink);
         logFile?.Dispose();
         logFile = null;
     }

@@ -12,8 +12,13 @@ public static class Physics
     static Engine? cachedEngine;
     static PhysicsWorld? cachedWorld;
 
-    /// <summary>Whether queries that say <see cref="QueryTriggers.UseGlobal"/> see trigger colliders. Off by default.</summary>
-    public static bool QueriesHitTriggers { get; set; }
+    /// <summary>Whether queries that say <see cref="QueryTriggers.UseGlobal"/> see trigger colliders: the current
+    /// engine's setting, off by default.</summary>
+    public static bool QueriesHitTriggers
+    {
+        get => EngineState.Current.queriesHitTriggers;
+        set => EngineState.Current.queriesHitTriggers = value;
+    }
 
     /// <summary>The running engine's physics world, or null.</summary>
     public static PhysicsWorld? World
