@@ -12,10 +12,8 @@ sealed class PhysicsScene
     public PhysicsScene()
     {
         Log.ToConsole = false;
-        Log.Clear();
-        Layers.Reset();
-        Physics.QueriesHitTriggers = false;
-        Engine = new Engine();
+        // A state of its own: empty log, default layers, queries that skip triggers.
+        Engine = new Engine(state: new EngineState());
         Engine.AddSystem(World);
     }
 

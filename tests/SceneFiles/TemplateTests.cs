@@ -68,6 +68,7 @@ public class TemplateTests
         using var content = WalkerContent();
         ProbeLife.Log.Clear();
         var t = Resources.Load<Template>("Enemies/Walker")!;
+        var crate = Resources.Load<Template>("Props/Crate");
         var host = TestScene.Start("- name: Empty\n");
 
         var a = Objects.Spawn(t, new Vector3(1, 0, 0), Quaternion.Identity);
@@ -86,7 +87,7 @@ public class TemplateTests
         Assert.NotSame(a.GetComponent<ProbeLinks>()!.other, b.GetComponent<ProbeLinks>()!.other);
         var proto = t.Prototype.GetComponent<ProbeValues>()!;
         Assert.Same(proto.spawn, a.GetComponent<ProbeValues>()!.spawn);
-        Assert.Same(Resources.Load<Template>("Props/Crate"), proto.spawn);
+        Assert.Same(crate, proto.spawn);
         Assert.Same(proto.text, b.GetComponent<ProbeValues>()!.text);
         Assert.Equal(new[] { "create walker", "create walker", "start walker", "start walker" }, ProbeLife.Log);
     }

@@ -21,10 +21,12 @@ public sealed class TestScene
     public Engine Engine { get; }
     public Scene Scene { get; }
 
-    /// <summary>Loads <paramref name="yaml"/> (messages name <paramref name="fileName"/>) into a new engine and
-    /// starts it: creation and first-activation steps have run, no frame yet.</summary>
+    /// <summary>Loads <paramref name="yaml"/> (messages name <paramref name="fileName"/>) into a new engine with a
+    /// state of its own (empty log, content's layers, default settings) and starts it: creation and
+    /// first-activation steps have run, no frame yet.</summary>
     public static TestScene Start(string yaml, string fileName = "test.yaml", int seed = 1, bool systems = true)
     {
+        EngineState.StartNew();
         TestContent.EnsureUsed();
         var roots = SceneFiles.LoadFromText(yaml, fileName);
         GameRandom.Seed(seed);

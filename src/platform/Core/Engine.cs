@@ -82,7 +82,11 @@ public sealed class Engine
     {
         systems.Add(system);
         if (system is InputSystem input) Input ??= input;
+        if (system is PhysicsWorld world) PhysicsWorld ??= world;
     }
+
+    /// <summary>The first physics world added, which <see cref="Physics"/> queries; null before one is.</summary>
+    internal PhysicsWorld? PhysicsWorld { get; private set; }
 
     /// <summary>The first input system added, which <see cref="Platform.Input"/> reads; null before one is.</summary>
     internal InputSystem? Input { get; private set; }
