@@ -67,7 +67,8 @@ public sealed class GameHost : IDisposable
         try
         {
             Engine.LoadNow(options.Scene);
-            Log.Info($"scene {options.Scene} \"{Engine.ActiveScene.Name}\" started");
+            // The seed is in the run's log and dump, so a failing run can be repeated exactly.
+            Log.Info($"scene {options.Scene} \"{Engine.ActiveScene.Name}\" started, random seed {GameRandom.CurrentSeed}");
             return true;
         }
         catch (ContentException e)
