@@ -6,7 +6,7 @@ public static class Time
     static readonly Clock idle = new();
 
     /// <summary>The current engine's clock; with no engine, one that never moves.</summary>
-    internal static Clock clock => Engine.Current?.clock ?? idle;
+    static Clock clock => Engine.Current?.clock ?? idle;
 
     /// <summary>Length of the current frame in game seconds (scaled).</summary>
     public static float FrameTime => clock.frameTime;

@@ -86,7 +86,7 @@ public sealed class GameHost : IDisposable
         Engine.MakeCurrent();
         BeforeFrame?.Invoke(seconds);
         Engine.RunFrame(seconds);
-        Preferences.Store.Tick(Time.clock.unscaledNow);
+        Preferences.Store.Tick(Engine.clock.unscaledNow);
     }
 
     /// <summary>True when the run should end: the game quit or the frame budget is spent.</summary>
