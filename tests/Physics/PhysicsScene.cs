@@ -12,8 +12,7 @@ sealed class PhysicsScene
     public PhysicsScene()
     {
         Log.ToConsole = false;
-        // A state of its own: empty log, default layers, queries that skip triggers.
-        Engine = new Engine(state: new EngineState());
+        Engine = new Engine();
         Engine.AddSystem(World);
     }
 

@@ -83,8 +83,6 @@ sealed class PlayerScene
     public static PlayerScene Start(string yaml, string fileName, float? savesens = 2f, int seed = 1)
     {
         Log.ToConsole = false;
-        // A state of its own: empty log and preferences, the content's layers and loaders.
-        EngineState.StartNew();
         TestContent.EnsureUsed();
         if (savesens is { } s) Preferences.SetFloat(PrefsKeys.Savesens, s);
 

@@ -21,12 +21,11 @@ public sealed class TestScene
     public Engine Engine { get; }
     public Scene Scene { get; }
 
-    /// <summary>Loads <paramref name="yaml"/> (messages name <paramref name="fileName"/>) into a new engine with a
-    /// state of its own (empty log, content's layers, default settings) and starts it: creation and
-    /// first-activation steps have run, no frame yet.</summary>
+    /// <summary>Loads <paramref name="yaml"/> (messages name <paramref name="fileName"/>) into a new engine and
+    /// starts it: creation and first-activation steps have run, no frame yet. The engine takes the test's own
+    /// state (each test starts with one: empty log, default settings), with what the test set up before.</summary>
     public static TestScene Start(string yaml, string fileName = "test.yaml", int seed = 1, bool systems = true)
     {
-        EngineState.StartNew();
         TestContent.EnsureUsed();
         var roots = SceneFiles.LoadFromText(yaml, fileName);
         GameRandom.Seed(seed);

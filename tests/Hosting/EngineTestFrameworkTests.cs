@@ -3,7 +3,7 @@ using Xunit.Sdk;
 
 namespace Hollowmere.Tests.Hosting;
 
-public class SeedReportingTests
+public class EngineTestFrameworkTests
 {
     sealed class Collect : IMessageBus
     {
@@ -14,10 +14,10 @@ public class SeedReportingTests
 
     static ITest SomeTest()
     {
-        var assembly = new TestAssembly(Reflector.Wrap(typeof(SeedReportingTests).Assembly));
+        var assembly = new TestAssembly(Reflector.Wrap(typeof(EngineTestFrameworkTests).Assembly));
         var collection = new TestCollection(assembly, null, "seeds");
-        var testClass = new TestClass(collection, Reflector.Wrap(typeof(SeedReportingTests)));
-        var method = new TestMethod(testClass, Reflector.Wrap(typeof(SeedReportingTests).GetMethod(nameof(SomeTest),
+        var testClass = new TestClass(collection, Reflector.Wrap(typeof(EngineTestFrameworkTests)));
+        var method = new TestMethod(testClass, Reflector.Wrap(typeof(EngineTestFrameworkTests).GetMethod(nameof(SomeTest),
             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!));
         var testCase = new XunitTestCase(new NullMessageSink(), TestMethodDisplay.Method, TestMethodDisplayOptions.None, method);
         return new XunitTest(testCase, "a test");
@@ -32,8 +32,9 @@ public class SeedReportingTests
     public void A_failure_after_the_test_made_an_engine_names_its_seed_and_other_failures_stay_as_they_were(bool makesEngine, bool seedTold)
     {
         var inner = new Collect();
-        var bus = new SeedBus(inner);
+        var bus = new EngineTestBus(inner);
         var test = SomeTest();
+        TestScene.Start("- name: Earlier\n", seed: 99);
         bus.QueueMessage(new TestStarting(test));
         if (makesEngine) TestScene.Start("- name: A\n", seed: 4242);
         bus.QueueMessage(Failure(test));
@@ -43,5 +44,25 @@ public class SeedReportingTests
         Assert.Equal(seedTold, failed.Output.Contains("4242"));
         Assert.StartsWith("Assert.Equal() Failure", failed.Messages[0]);
         Assert.Equal(new[] { "at X" }, failed.StackTraces);
+        Assert.DoesNotContain("99", failed.Messages[0]);
+    }
+
+    [Fact]
+    public void Each_test_starts_on_a_state_of_its_own_with_nothing_an_earlier_test_set()
+    {
+        var earlier = TestScene.Start("- name: Earlier\n", seed: 5);
+        Layers.SetCollide(0, 0, false);
+        Physics.QueriesHitTriggers = true;
+        Log.ToConsole = false;
+        Log.Info("from the earlier test");
+        var bus = new EngineTestBus(new Collect());
+        bus.QueueMessage(new TestStarting(SomeTest()));
+
+        Assert.Null(Engine.Current);
+        Assert.True(Layers.Collide(0, 0));
+        Assert.False(Physics.QueriesHitTriggers);
+        Assert.Empty(Log.Lines());
+        Assert.Equal(1, GameRandom.CurrentSeed);
+        Assert.NotSame(earlier.Engine.State, EngineState.Current);
     }
 }

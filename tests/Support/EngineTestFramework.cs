@@ -2,15 +2,16 @@ using System.Reflection;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-[assembly: TestFramework("Hollowmere.Tests.SeedReporting", "Hollowmere.Tests")]
+[assembly: TestFramework("Hollowmere.Tests.EngineTestFramework", "Hollowmere.Tests")]
 
 namespace Hollowmere.Tests;
 
 /// <summary>
-/// The test framework as it comes, except that a failing test that made an engine (a test scene, a host) has the
-/// random seed that engine ran with added to its failure message and output, so the run can be repeated.
+/// The test framework as it comes, except that each test starts on an engine state of its own (empty log, default
+/// layers and settings: nothing another test left), and a failing test that made an engine (a test scene, a host)
+/// has the random seed that engine ran with added to its failure message and output, so the run can be repeated.
 /// </summary>
-public sealed class SeedReporting(IMessageSink diagnosticMessageSink) : XunitTestFramework(diagnosticMessageSink)
+public sealed class EngineTestFramework(IMessageSink diagnosticMessageSink) : XunitTestFramework(diagnosticMessageSink)
 {
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
@@ -32,20 +33,19 @@ public sealed class SeedReporting(IMessageSink diagnosticMessageSink) : XunitTes
     {
         protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
             IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
-            base.RunTestCollectionAsync(new SeedBus(messageBus), testCollection, testCases, cancellationTokenSource);
+            base.RunTestCollectionAsync(new EngineTestBus(messageBus), testCollection, testCases, cancellationTokenSource);
     }
 }
 
-/// <summary>Sees each test start and fail on the test's own sequence (tests run one at a time), so the engine
-/// current at the failure is the test's own when it made one.</summary>
-sealed class SeedBus(IMessageBus inner) : IMessageBus
+/// <summary>Sees each test start (before its class is made) and fail, on the test's own sequence (tests run one
+/// at a time), so the engine current at a failure is the one the test made, if it made one.</summary>
+sealed class EngineTestBus(IMessageBus inner) : IMessageBus
 {
-    Engine? before;
-
     public bool QueueMessage(IMessageSinkMessage message)
     {
-        if (message is ITestStarting) before = Engine.current;
-        else if (message is ITestFailed failed && Engine.current is { } engine && engine != before)
+        // A new state is current with no engine: only an engine the test makes becomes current.
+        if (message is ITestStarting) EngineState.StartNew();
+        else if (message is ITestFailed failed && Engine.current is { } engine)
             message = WithSeed(failed, engine.State.seed);
         return inner.QueueMessage(message);
     }
