@@ -2,7 +2,7 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// What one engine keeps that the game reaches through static calls: its log, layers, physics query settings,
-/// resources with their loaders and cache, atmosphere, random source, preferences and quit request. Each host
+/// resources with their loaders and cache, atmosphere, random source, preferences, sound pause and quit request. Each host
 /// makes its own, so two hosts in one process never see each other's; <see cref="Log"/>, <see cref="Layers"/>,
 /// <see cref="Resources"/>, <see cref="Physics"/>, <see cref="RenderSettings"/>, <see cref="GameRandom"/> and
 /// <see cref="Preferences"/> reach the current one.
@@ -25,6 +25,7 @@ public sealed class EngineState
     internal int seed = 1;
     internal PreferencesStore? preferences;
     internal bool quitRequested;
+    internal bool audioPaused;
 
     /// <summary>The state of the engine running a frame on this thread, else of the current engine, else the one
     /// being set up (made on first use).</summary>
