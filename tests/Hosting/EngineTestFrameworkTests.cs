@@ -51,6 +51,8 @@ public class EngineTestFrameworkTests
     public void Each_test_starts_on_a_state_of_its_own_with_nothing_an_earlier_test_set()
     {
         var earlier = TestScene.Start("- name: Earlier\n", seed: 5);
+        Resources.Root = Path.GetTempPath();
+        Layers.Reset();
         Layers.SetCollide(0, 0, false);
         Physics.QueriesHitTriggers = true;
         Log.ToConsole = false;
@@ -59,6 +61,10 @@ public class EngineTestFrameworkTests
         bus.QueueMessage(new TestStarting(SomeTest()));
 
         Assert.Null(Engine.Current);
+        // The repository's content, set up as a host sets it up.
+        Assert.Equal(8, Layers.IndexOf("Ground"));
+        Assert.Equal(Path.Combine(TestContent.Root, "resources"), Resources.Root);
+        Assert.NotNull(Resources.Load<Material>("Materials/Iron"));
         Assert.True(Layers.Collide(0, 0));
         Assert.False(Physics.QueriesHitTriggers);
         Assert.Empty(Log.Lines());

@@ -7,8 +7,9 @@ using Xunit.Sdk;
 namespace Hollowmere.Tests;
 
 /// <summary>
-/// The test framework as it comes, except that each test starts on an engine state of its own (empty log, default
-/// layers and settings: nothing another test left), and a failing test that made an engine (a test scene, a host)
+/// The test framework as it comes, except that each test starts on an engine state of its own, set up for the
+/// repository's content as a host sets it up (empty log, the content's layers, every loader, default settings:
+/// nothing another test left), and a failing test that made an engine (a test scene, a host)
 /// has the random seed that engine ran with added to its failure message and output, so the run can be repeated.
 /// </summary>
 public sealed class EngineTestFramework(IMessageSink diagnosticMessageSink) : XunitTestFramework(diagnosticMessageSink)
@@ -44,7 +45,11 @@ sealed class EngineTestBus(IMessageBus inner) : IMessageBus
     public bool QueueMessage(IMessageSinkMessage message)
     {
         // A new state is current with no engine: only an engine the test makes becomes current.
-        if (message is ITestStarting) EngineState.StartNew();
+        if (message is ITestStarting)
+        {
+            EngineState.StartNew();
+            TestContent.Use();
+        }
         else if (message is ITestFailed failed && Engine.current is { } engine)
             message = WithSeed(failed, engine.State.seed);
         return inner.QueueMessage(message);

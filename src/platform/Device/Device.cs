@@ -53,4 +53,7 @@ public static class Device
     }
 
     public static void Quit() => QuitRequested = true;
+
+    /// <summary>Clears the current engine's quit request (a new host's state starts without one).</summary>
+    internal static void ResetQuit() => QuitRequested = false;
 }
