@@ -47,8 +47,7 @@ public sealed class Engine
         Rendering = new RenderScene(this);
         kept = new Scene("KeptObjects", -1) { engine = this, running = true };
         ActiveScene = new Scene("Empty", -1) { engine = this, running = true };
-        var ownClock = clock;
-        State.Log.Clock = () => ownClock.now;
+        State.Log.Clock = () => clock.now;
         MakeCurrent();
     }
 
@@ -106,7 +105,8 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void RunFrame(float realSeconds)
     {
-        // The frame's own calls reach this engine even while another thread makes a different one current.
+        // The frame's own calls (and a scene's start or load) reach this engine even while another thread makes a
+        // different one current.
         var outer = runningHere;
         runningHere = this;
         try { RunFrameHere(realSeconds); }
@@ -428,6 +428,14 @@ public sealed class Engine
     /// <summary>Starts a scene built in code or by a test fixture, replacing the active one now.</summary>
     public void StartScene(Scene scene)
     {
+        var outer = runningHere;
+        runningHere = this;
+        try { StartSceneHere(scene); }
+        finally { runningHere = outer; }
+    }
+
+    void StartSceneHere(Scene scene)
+    {
         UnloadActive();
         scene.engine = this;
         foreach (var root in scene.roots) SetScene(root, scene);
@@ -462,8 +470,18 @@ public sealed class Engine
     public bool LoadNow(int index)
     {
         if (Catalog == null || index < 0 || index >= Catalog.Count) return false;
-        var scene = new Scene(Catalog.NameAt(index), index) { engine = this };
-        Catalog.Build(index, scene); // throws ContentException before anything is replaced
+        // The scene file is read with this engine's layers, resources and templates.
+        var outer = runningHere;
+        runningHere = this;
+        try { return LoadHere(index); }
+        finally { runningHere = outer; }
+    }
+
+    bool LoadHere(int index)
+    {
+        var catalog = Catalog!;
+        var scene = new Scene(catalog.NameAt(index), index) { engine = this };
+        catalog.Build(index, scene); // throws ContentException before anything is replaced
         StartScene(scene);
         return true;
     }
