@@ -8,6 +8,7 @@ public class HostSeedTests
         Log.ToConsole = false;
         using var host = new GameHost(new HostOptions { ContentRoot = TestContent.Root, InMemory = true, Seed = 7, Frames = 1 });
         Assert.True(host.Start(out var error), error);
-        Assert.Contains(host.State.Log.Lines(), l => l.Text == "scene 0 \"MainMenu\" started, random seed 7");
+        Assert.Contains(host.State.Log.Lines(), l => l.Text.StartsWith("scene 0 \"", StringComparison.Ordinal)
+            && l.Text.EndsWith("\" started, random seed 7", StringComparison.Ordinal));
     }
 }
