@@ -90,26 +90,32 @@ public class EngineStateTests
             engine.StartScene(scene);
             return (engine, probe);
         }
-        var (ea, pa) = Make("A");
-        var (eb, pb) = Make("B");
-        using var go = new Barrier(2);
-        void Run(Engine e)
+        try
         {
-            go.SignalAndWait();
-            for (int i = 0; i < 200; i++) e.RunFrame(1 / 60f);
-        }
-        var ta = new Thread(() => Run(ea));
-        var tb = new Thread(() => Run(eb));
-        ta.Start(); tb.Start();
-        Assert.True(ta.Join(TimeSpan.FromSeconds(30)) && tb.Join(TimeSpan.FromSeconds(30)), "the two engines did not finish");
+            var (ea, pa) = Make("A");
+            var (eb, pb) = Make("B");
+            using var go = new Barrier(2);
+            void Run(Engine e)
+            {
+                go.SignalAndWait();
+                for (int i = 0; i < 200; i++) e.RunFrame(1 / 60f);
+            }
+            var ta = new Thread(() => Run(ea));
+            var tb = new Thread(() => Run(eb));
+            ta.Start(); tb.Start();
+            Assert.True(ta.Join(TimeSpan.FromSeconds(30)) && tb.Join(TimeSpan.FromSeconds(30)), "the two engines did not finish");
 
-        Assert.Equal(200, pa.seen.Count);
-        Assert.Equal(200, pb.seen.Count);
-        Assert.All(pa.seen, s => Assert.Equal("AFloor A False", s));
-        Assert.All(pb.seen, s => Assert.Equal("BFloor B False", s));
-        Assert.Equal(200, Texts(ea.State.Log.Lines()).Count(t => t == "frame of A"));
-        Assert.DoesNotContain("frame of A", Texts(eb.State.Log.Lines()));
-        foreach (var f in folders) Directory.Delete(f, recursive: true);
+            Assert.Equal(200, pa.seen.Count);
+            Assert.Equal(200, pb.seen.Count);
+            Assert.All(pa.seen, s => Assert.Equal("AFloor A False", s));
+            Assert.All(pb.seen, s => Assert.Equal("BFloor B False", s));
+            Assert.Equal(200, Texts(ea.State.Log.Lines()).Count(t => t == "frame of A"));
+            Assert.DoesNotContain("frame of A", Texts(eb.State.Log.Lines()));
+        }
+        finally
+        {
+            foreach (var f in folders) Directory.Delete(f, recursive: true);
+        }
     }
 
     static string TempFolder(params (string Path, string Text)[] files)
