@@ -47,7 +47,11 @@ sealed class EngineTestBus(IMessageBus inner) : IMessageBus
         // A new state is current with no engine: only an engine the test makes becomes current.
         if (message is ITestStarting)
         {
-            EngineState.StartNew();
+            // What the repository's content loaded stays loaded from test to test (it is read-only content, and
+            // reading it again for each test would double the run); anything else starts afresh.
+            var previous = EngineState.Current;
+            if (TestContent.IsRepositoryContent(previous)) EngineState.StartNew(resourcesOf: previous);
+            else EngineState.StartNew();
             TestContent.Use();
         }
         else if (message is ITestFailed failed && Engine.current is { } engine)

@@ -16,8 +16,14 @@ public sealed class EngineState
 
     public LogBook Log { get; } = new();
 
+    public EngineState() => resources = new Resources.Store();
+
+    /// <summary>A state of its own in all but its resources: folders, loaders and what they loaded are
+    /// <paramref name="resourcesOf"/>'s (tests of one content folder share what it loaded).</summary>
+    internal EngineState(EngineState resourcesOf) => resources = resourcesOf.resources;
+
     internal readonly Layers.Table layers = new();
-    internal readonly Resources.Store resources = new();
+    internal readonly Resources.Store resources;
     internal readonly RenderSettings.Values atmosphere = new();
     internal SceneAtmosphere? appliedAtmosphere;
     internal bool queriesHitTriggers;
@@ -42,6 +48,14 @@ public sealed class EngineState
     public static EngineState StartNew()
     {
         var state = new EngineState();
+        state.MakeCurrent();
+        return state;
+    }
+
+    /// <summary>A new state sharing <paramref name="resourcesOf"/>'s resources, made current.</summary>
+    internal static EngineState StartNew(EngineState resourcesOf)
+    {
+        var state = new EngineState(resourcesOf);
         state.MakeCurrent();
         return state;
     }
