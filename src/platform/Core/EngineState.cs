@@ -2,10 +2,10 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// What one engine keeps that the game reaches through static calls: its log, layers, physics query settings,
-/// resources with their loaders and cache, atmosphere, random source, preferences, sound pause and quit request. Each host
-/// makes its own, so two hosts in one process never see each other's; <see cref="Log"/>, <see cref="Layers"/>,
-/// <see cref="Resources"/>, <see cref="Physics"/>, <see cref="RenderSettings"/>, <see cref="GameRandom"/> and
-/// <see cref="Preferences"/> reach the current one.
+/// resources with their loaders and cache, atmosphere, random source, preferences, sound pause and quit request.
+/// Each host makes its own, so two hosts in one process never see each other's; <see cref="Log"/>,
+/// <see cref="Layers"/>, <see cref="Resources"/>, <see cref="Physics"/>, <see cref="RenderSettings"/>,
+/// <see cref="GameRandom"/>, <see cref="Preferences"/> and <see cref="AudioSystem.Paused"/> reach the current one.
 ///
 /// Set-up that comes before the engine (loaders, layers, a scene file read in advance) goes into the current state;
 /// an engine made without a state of its own takes that one.
@@ -13,14 +13,6 @@ namespace Hollowmere.Platform;
 public sealed class EngineState
 {
     static EngineState? current;
-
-    public LogBook Log { get; } = new();
-
-    public EngineState() => resources = new Resources.Store();
-
-    /// <summary>A state of its own in all but its resources: folders, loaders and what they loaded are
-    /// <paramref name="resourcesOf"/>'s (tests of one content folder share what it loaded).</summary>
-    internal EngineState(EngineState resourcesOf) => resources = resourcesOf.resources;
 
     internal readonly Layers.Table layers = new();
     internal readonly Resources.Store resources;
@@ -32,6 +24,14 @@ public sealed class EngineState
     internal PreferencesStore? preferences;
     internal bool quitRequested;
     internal bool audioPaused;
+
+    public EngineState() => resources = new Resources.Store();
+
+    /// <summary>A state of its own in all but its resources: folders, loaders and what they loaded are
+    /// <paramref name="resourcesOf"/>'s (tests of one content folder share what it loaded).</summary>
+    internal EngineState(EngineState resourcesOf) => resources = resourcesOf.resources;
+
+    public LogBook Log { get; } = new();
 
     /// <summary>The state of the engine running a frame on this thread, else of the current engine, else the one
     /// being set up (made on first use).</summary>
