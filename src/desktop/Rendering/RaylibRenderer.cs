@@ -33,6 +33,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly PostProcessor post;
     readonly HashSet<int> reportedShaders = new();
     RenderTarget? scene;
+    // Last frame's camera and matrix, for motion blur.
+    Camera? previousCamera;
+    Matrix4x4 previousViewProjection;
     DrawItem[] items = new DrawItem[256];
     long[] keys = new long[256];
     int[] order = new int[256];
@@ -151,9 +154,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndTextureMode();
 
         var profile = RenderScene.PostProcessingOf(camera);
-        if (Finish) post.Render(scene, screenWidth, screenHeight, profile, quality, (float)Raylib.GetTime());
+        if (Finish)
+        {
+            float tanY = MathF.Tan(Math.Clamp(camera.fieldOfView, 0.01f, 179f) * MathEx.Deg2Rad * 0.5f);
+            var frameView = new FrameView
+            {
+                Projection = projection,
+                ViewProjection = viewProjection,
+                PreviousViewProjection = previousCamera == camera ? previousViewProjection : viewProjection,
+                Near = MathF.Max(camera.nearClip, 1e-4f),
+                Far = MathF.Max(camera.farClip, camera.nearClip * 1.001f),
+                TanHalfFovY = tanY,
+                TanHalfFovX = tanY * aspect,
+                DeltaTime = Time.UnscaledFrameTime,
+                HasPrevious = previousCamera == camera,
+            };
+            post.Render(scene, screenWidth, screenHeight, profile, quality, (float)Raylib.GetTime(), frameView);
+        }
         else Raylib.DrawTexturePro(scene.Texture.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Color.White);
 
+        previousCamera = camera;
+        previousViewProjection = viewProjection;
         if (frame % 300 == 0) meshes.Trim(frame);
     }
 
