@@ -14,11 +14,12 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["scene_load"] = SceneLoadBench.Run,
     ["nav"] = NavBench.Run,
     ["ui"] = UiBench.Run,
-    ["render"] = RenderBench.Run,
+    ["render"] = () => { RenderBench.Run(); PostEffectsBench.Run(); },
     ["player"] = PlayerBench.Run,
     ["interaction"] = InteractionBench.Run,
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,
+    ["workshop"] = WorkshopBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

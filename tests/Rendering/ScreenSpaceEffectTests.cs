@@ -151,10 +151,7 @@ public class ScreenSpaceEffectTests(ITestOutputHelper output)
         profile.depthOfField.Enabled = true;
         profile.depthOfField.Settings = profile.depthOfField.Settings with
         {
-            focusDistance = 3,
-            aperture = 1.4f,
-            focalLength = 70,
-            kernelSize = DepthOfFieldSettings.KernelSize.VeryLarge,
+            focusDistance = 3, aperture = 1.4f, focalLength = 70, kernelSize = DepthOfFieldSettings.KernelSize.VeryLarge,
         };
         var on = window.Draw(profile);
         // The far panel's edges (upper right of centre) and the near block's foot on the floor.
@@ -194,11 +191,7 @@ public class ScreenSpaceEffectTests(ITestOutputHelper output)
         profile.eyeAdaptation.Enabled = true;
         profile.eyeAdaptation.Settings = profile.eyeAdaptation.Settings with
         {
-            keyValue = 0.4f,
-            minimumLuminance = -8,
-            maximumLuminance = 2,
-            speedUp = 3,
-            speedDown = 3,
+            keyValue = 0.4f, minimumLuminance = -8, maximumLuminance = 2, speedUp = 3, speedDown = 3,
         };
         var off = window.Draw(Plain());
         var early = window.Draw(profile, frames: 2);
@@ -220,13 +213,8 @@ public class ScreenSpaceEffectTests(ITestOutputHelper output)
         profile.screenSpaceReflection.Enabled = true;
         profile.screenSpaceReflection.Settings = profile.screenSpaceReflection.Settings with
         {
-            maximumDistance = 30,
-            iterationCount = 48,
-            widthModifier = 1,
-            reflectionMultiplier = 2,
-            fadeDistance = 40,
-            fresnelFade = 0,
-            blendType = ScreenSpaceReflectionSettings.BlendType.Additive,
+            maximumDistance = 30, iterationCount = 48, widthModifier = 1, reflectionMultiplier = 2, fadeDistance = 40,
+            fresnelFade = 0, blendType = ScreenSpaceReflectionSettings.BlendType.Additive,
         };
         var on = window.Draw(profile);
         // The floor just below the panel, and the empty dark above it.
