@@ -17,6 +17,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = () => { RenderBench.Run(); PostEffectsBench.Run(); },
     ["player"] = PlayerBench.Run,
     ["interaction"] = InteractionBench.Run,
+    ["content"] = ContentBench.Run,
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,

@@ -37,7 +37,7 @@ public sealed class CommandLine
           --quality N         graphics quality 0 (low) to 2 (high), set before the window opens (default 2)
           --debug-view        start with the debug view on (F3 switches it)
           --content DIR       content folder (default: the one beside the executable or the working folder)
-          --check-content     load every scene and template, print the problems, exit non-zero on any
+          --check-content     check every content file, print the problems, exit non-zero on any
           --help              this text
         """;
 
