@@ -27,6 +27,17 @@ public static class RenderSettings
         /// <summary>Material of the sky (shader "Sky"), or null for the camera's clear colour.</summary>
         public Material? Skybox { get; set; }
 
+        /// <summary>The player's brightness, a factor on the graded exposure (0.5..2, 1 as the levels are made).
+        /// Not a scene's: <see cref="Reset"/> leaves it.</summary>
+        public float Brightness
+        {
+            get => brightness;
+            set => brightness = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+        }
+
+        float brightness = 1f;
+
+        /// <summary>Puts the scene's atmosphere back to the defaults; the brightness stays.</summary>
         public void Reset()
         {
             AmbientLight = DefaultAmbient;
@@ -52,6 +63,10 @@ public static class RenderSettings
 
     /// <summary>Material of the sky (shader "Sky"), or null for the camera's clear colour.</summary>
     public static Material? Skybox { get => Current.Skybox; set => Current.Skybox = value; }
+
+    /// <summary>The player's brightness, a factor on the graded exposure (0.5..2, 1 as the levels are made). Not
+    /// a scene's: <see cref="Reset"/> leaves it.</summary>
+    public static float Brightness { get => Current.Brightness; set => Current.Brightness = value; }
 
     public static void Reset() => Current.Reset();
 }
