@@ -5,20 +5,20 @@ using Key = IRL.Key;
 namespace Hollowmere.Tests.Interaction;
 
 /// <summary>The game's own scenes and templates: every interactive object carries its stored, hidden, current shell,
-/// and the references each kind needs are filled.</summary>
+/// and the references each kind needs are filled (in the scenes; a template's copy fills the ones that point out of it).</summary>
 public class InteractionContentTests
 {
-    static IEnumerable<(string File, IReadOnlyList<SceneObject> Roots)> ContentFiles()
+    static IEnumerable<(string File, IReadOnlyList<SceneObject> Roots, bool Template)> ContentFiles()
     {
         ContentSetup.RegisterLoaders(TestContent.Root);
         TestContent.Use();
         Resources.ClearCache();
         var scenes = Directory.GetFiles(Path.Combine(TestContent.Root, "scenes"), "*.yaml").Where(f => Path.GetFileName(f) != "build.yaml");
         foreach (var file in scenes.Order(StringComparer.Ordinal))
-            yield return (file, SceneFiles.LoadFile(file));
+            yield return (file, SceneFiles.LoadFile(file), false);
         var templates = Path.Combine(TestContent.Root, "templates");
         foreach (var file in Directory.GetFiles(templates, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            yield return (file, new[] { SceneFiles.LoadTemplateFile(file, Path.GetRelativePath(templates, file)[..^5].Replace('\\', '/')).Prototype });
+            yield return (file, new[] { SceneFiles.LoadTemplateFile(file, Path.GetRelativePath(templates, file)[..^5].Replace('\\', '/')).Prototype }, true);
     }
 
     static void Walk(SceneObject obj, List<SceneObject> into)
@@ -40,7 +40,7 @@ public class InteractionContentTests
     {
         var problems = new List<string>();
         int interactive = 0;
-        foreach (var (file, roots) in ContentFiles())
+        foreach (var (file, roots, template) in ContentFiles())
         {
             var shown = Path.GetRelativePath(Path.GetDirectoryName(TestContent.Root)!, file).Replace('\\', '/');
             var all = new List<SceneObject>();
@@ -79,7 +79,7 @@ public class InteractionContentTests
                         if (!Has(obj.GetComponent<Animator>(), "opened", AnimatorParameter.Kind.Bool))
                             problems.Add($"{at}: the door's own Animator needs a controller with the bool \"opened\"");
                         break;
-                    case Key key:
+                    case Key key when !template:
                         if (key.door?.GetComponent<Door>() == null) problems.Add($"{at}, field \"door\": must be an object with a Door");
                         if (key.audd == null) problems.Add($"{at}, field \"audd\": needs its pick-up sound source");
                         else if (key.audd.Object == obj || key.audd.Object.Transform.Parent?.Object == obj)
