@@ -48,7 +48,10 @@ public class AudioContentTests
 
         Assert.Equal(0, clipped);
         Assert.InRange(clip.Peak(), 0.2f, 1f);
-        if (!recipe.StartsWith("ambient", StringComparison.Ordinal))
+        // Loops (the ambience, and any recipe folded for a seamless loop) run on: only one-shots must fade out.
+        bool loop = recipe.StartsWith("ambient", StringComparison.Ordinal)
+            || SoundRecipe.Load(Path.Combine(AudioFolder, recipe)).LoopCrossfade > 0;
+        if (!loop)
             for (int c = 0; c < clip.Channels; c++)
             {
                 Assert.True(Math.Abs(clip.Samples[c]) < 0.01, $"{recipe} starts with a click");
