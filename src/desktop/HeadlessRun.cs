@@ -18,7 +18,7 @@ public static class HeadlessRun
             }
             var frame = host.DefaultFrameTime;
             while (!host.Finished) host.Frame(frame);
-            host.Stop();
+            if (!HostStartup.Stop(host)) return 1;
         }
         return 0;
     }

@@ -21,13 +21,7 @@ if (!Directory.Exists(command.Host.ContentRoot))
     Console.Error.WriteLine($"hollowmere: no content folder at {Path.GetFullPath(command.Host.ContentRoot)}");
     return 2;
 }
-if (command.CheckContent)
-{
-    var problems = SceneLint.CheckAll(command.Host.ContentRoot);
-    foreach (var problem in problems) Console.Error.WriteLine(problem);
-    Console.WriteLine(problems.Count == 0 ? "content: no problems" : $"content: {problems.Count} problems");
-    return problems.Count == 0 ? 0 : 1;
-}
+if (command.CheckContent) return ContentCheckCommand.Run(command.Host.ContentRoot, Console.Out, Console.Error);
 // Before the window opens: the level picks the window's sample count.
 if (command.Quality is { } quality) QualitySettings.SetQualityLevel(quality);
 return command.Host.Headless ? HeadlessRun.Run(command) : WindowRun.Run(command);

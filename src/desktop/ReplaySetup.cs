@@ -16,7 +16,7 @@ public static class ReplaySetup
         }
         catch (ContentException e)
         {
-            error = e.Message.Replace(Environment.NewLine, "; ");
+            error = e.Message;
             return false;
         }
         var player = new ReplayPlayer(replay, host.Engine.GetSystem<InputSystem>());

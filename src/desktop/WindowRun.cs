@@ -54,7 +54,7 @@ public static class WindowRun
                         Screenshot.Save(command.ScreenshotPath);
                     Raylib.EndDrawing();
                 }
-                host.Stop();
+                if (!HostStartup.Stop(host)) return 1;
             }
             finally
             {

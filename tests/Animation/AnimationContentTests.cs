@@ -34,22 +34,6 @@ public class AnimationContentTests
     }
 
     [Theory]
-    [InlineData("Animation/PlayerBody", "walk", AnimatorParameter.Kind.Trigger)]
-    [InlineData("Animation/PlayerBody", "idle", AnimatorParameter.Kind.Trigger)]
-    [InlineData("Animation/PlayerCamera", "state", AnimatorParameter.Kind.Int)]
-    [InlineData("Animation/PlayerWeapon", "state", AnimatorParameter.Kind.Int)]
-    [InlineData("Animation/Door", "opened", AnimatorParameter.Kind.Bool)]
-    [InlineData("Animation/UseObject", "play", AnimatorParameter.Kind.Trigger)]
-    public void Controller_has_the_parameter_the_game_sets(string path, string name, AnimatorParameter.Kind kind)
-    {
-        using var f = new AnimationFixture();
-        var controller = Load(f, path);
-        int i = controller.ParameterIndex(name);
-        Assert.True(i >= 0, $"{path} has no parameter \"{name}\"");
-        Assert.Equal(kind, controller.Parameters[i].Type);
-    }
-
-    [Theory]
     [InlineData("Animation/PlayerCamera", "Bob")]
     [InlineData("Animation/PlayerWeapon", "Hands")]
     public void Bob_follows_the_players_state_number_and_fades_between_gaits(string path, string child)

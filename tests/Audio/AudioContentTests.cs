@@ -1,6 +1,6 @@
 namespace Hollowmere.Tests.Audio;
 
-/// <summary>The game's own sound recipes: all present, all render cleanly.</summary>
+/// <summary>The game's own sound recipes: all render cleanly.</summary>
 public class AudioContentTests
 {
     static readonly string AudioFolder = FindAudioFolder();
@@ -25,20 +25,6 @@ public class AudioContentTests
 
     static AudioClip Render(string relative, out int clipped) =>
         SoundRecipe.Load(Path.Combine(AudioFolder, relative)).Render(relative, out clipped);
-
-    [Fact]
-    public void Every_sound_the_game_loads_by_path_has_a_recipe()
-    {
-        string[] wanted =
-        [
-            "sitdown", "standup", "jump", "landing", "breath", "Steps/step1", "Steps/step2", "Steps/step3", "Steps/step4",
-            "heartbeat", "hurt1", "hurt2", "hurt3", "hit", "door_open", "door_close", "door_locked", "key_pickup",
-            "use_click", "ambient_drone", "death_sting",
-        ];
-        var missing = wanted.Where(name => !File.Exists(Path.Combine(AudioFolder, name + SoundRecipe.Extension))).ToArray();
-
-        Assert.Empty(missing);
-    }
 
     [Theory]
     [MemberData(nameof(Recipes))]

@@ -45,6 +45,63 @@ public class CommandLineTests
         Assert.True(asked.DebugView);
     }
 
+    /// <summary>Runs the headless game with <paramref name="args"/>; the exit code and what it printed to the error stream.</summary>
+    static (int Code, string Errors, string Output) RunHeadless(params string[] args)
+    {
+        Log.ToConsole = false;
+        var data = Path.Combine(Path.GetTempPath(), "hollowmere-cli-" + Guid.NewGuid().ToString("N"));
+        var all = new List<string> { "--headless", "--frames", "2", "--data-dir", data };
+        all.AddRange(args);
+        if (!all.Contains("--content")) all.AddRange(new[] { "--content", TestContent.Root });
+        var command = CommandLine.Parse(all.ToArray(), out var parseError)!;
+        Assert.True(command != null, parseError);
+        var error = new StringWriter();
+        var output = new StringWriter();
+        var (oldError, oldOut) = (Console.Error, Console.Out);
+        Console.SetError(error);
+        Console.SetOut(output);
+        int code;
+        try { code = HeadlessRun.Run(command); }
+        finally { Console.SetError(oldError); Console.SetOut(oldOut); TestContent.Use(); }
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        return (code, error.ToString(), output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--replay", "{tmp}", "a folder, not a replay file")]
+    [InlineData("--replay", "{tmp}/no-such-replay.yaml", "no such file")]
+    [InlineData("--dump", "{tmp}/no-such-folder/dump.json", "does not exist")]
+    [InlineData("--dump", "{tmp}", "a folder; give the file to write")]
+    public void Files_named_on_the_command_line_are_checked_before_the_run(string option, string path, string reason)
+    {
+        var (code, errors, _) = RunHeadless("--scene", "1", option, path.Replace("{tmp}", Path.GetTempPath().TrimEnd('/')));
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("hollowmere: " + option + " ", line);
+        Assert.Contains(reason, line);
+        Assert.DoesNotContain("   at ", errors);
+    }
+
+    [Fact]
+    public void A_refused_scene_prints_its_reason_once_one_problem_a_line()
+    {
+        using var content = TestContent.UseTemporary(
+            ("scenes/build.yaml", "scenes: [Menu, Level]\n"),
+            ("scenes/Menu.yaml", "- name: Menu\n"),
+            ("scenes/Level.yaml", "- name: Ball\n  components:\n    - type: SphereCollider\n      radius: -1\n    - type: Rigidbody\n      mass: 0\n"));
+
+        var (code, errors, output) = RunHeadless("--scene", "1", "--content", content.Folder);
+
+        Assert.Equal(1, code);
+        var lines = errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("hollowmere: scene 1 did not load:", lines[0]);
+        Assert.Contains("Level.yaml:4: object \"Ball\", component SphereCollider, field \"radius\": must be above 0", lines[1]);
+        Assert.Contains("Level.yaml:6: object \"Ball\", component Rigidbody, field \"mass\": must be above 0", lines[2]);
+        Assert.DoesNotContain("did not load", output);
+    }
+
     [Fact]
     public void A_scene_outside_the_build_list_exits_non_zero()
     {

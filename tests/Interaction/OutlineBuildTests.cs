@@ -15,16 +15,24 @@ public class OutlineBuildTests
               components:
                 - type: MeshHolder
                   primitive: Box
+                - type: BoxCollider
+                - type: Animator
+                  controller: Animation/Door
                 - type: Door
                   close: true   # locked
+                  text: Rooms/Shelf
             - name: Shelf
+              components:
+                - type: AudioSource
         - name: Key
           tag: Interactive
           components:
             - type: MeshHolder
               primitive: Sphere
+            - type: SphereCollider
             - type: Key
               door: Rooms/Door
+              audd: Rooms/Shelf
         - name: Crate
           tag: Interactive
         """;
@@ -38,6 +46,8 @@ public class OutlineBuildTests
         };
         foreach (var m in new[] { "OutlineMask", "OutlineFill" })
             files.Add(($"resources/Materials/{m}.material.yaml", File.ReadAllText(Path.Combine(TestContent.Root, "resources", "Materials", m + ".material.yaml"))));
+        foreach (var c in new[] { "Door", "UseObject" })
+            files.Add(($"resources/Animation/{c}.controller.yaml", File.ReadAllText(Path.Combine(TestContent.Root, "resources", "Animation", c + ".controller.yaml"))));
         files.AddRange(more);
         Log.ToConsole = false;
         return TestContent.UseTemporary(files.ToArray());
@@ -144,10 +154,11 @@ public class OutlineBuildTests
     }
 
     [Theory]
-    [InlineData("- name: Lamp\n  tag: Interactive\n  components:\n    - type: AnimInteractive\n", "Room.yaml:1: object \"Lamp\"", "no MeshHolder")]
-    [InlineData("- name: Lamp\n  tag: Interactive\n  components: [{type: MeshHolder, primitive: Box}, {type: AnimInteractive}]\n", "Room.yaml:1: object \"Lamp\"", "block list")]
-    [InlineData("- name: Lamp\n  tag: Interactive\n  components:\n    - type: MeshHolder\n      primitive: Box\n    - type: AnimInteractive\n- name: Lamp\n", "object \"Lamp\"", "more than one object")]
-    [InlineData("- name: Lamp\n  tag: Interactive\n  components:\n    - type: Door\n      text: Nowhere\n", "Room.yaml:5: object \"Lamp\", component Door, field \"text\"", "Nowhere")]
+    // Each lamp is whole as a level needs it (a collider, an animator with "play"), so only the tool's problem is left.
+    [InlineData("- name: Lamp\n  tag: Interactive\n  components:\n    - type: AnimInteractive\n      objj: Lamp\n    - type: BoxCollider\n    - {type: Animator, controller: Animation/UseObject}\n", "Room.yaml:1: object \"Lamp\"", "no MeshHolder")]
+    [InlineData("- name: Lamp\n  tag: Interactive\n  components: [{type: MeshHolder, primitive: Box}, {type: AnimInteractive, objj: Lamp}, {type: BoxCollider}, {type: Animator, controller: Animation/UseObject}]\n", "Room.yaml:1: object \"Lamp\"", "block list")]
+    [InlineData("- name: Lamp\n  id: lamp\n  tag: Interactive\n  components:\n    - type: MeshHolder\n      primitive: Box\n    - type: AnimInteractive\n      objj: lamp\n    - type: BoxCollider\n    - {type: Animator, controller: Animation/UseObject}\n- name: Lamp\n", "object \"Lamp\"", "more than one object")]
+    [InlineData("- name: Lamp\n  tag: Interactive\n  components:\n    - type: Door\n      text: Nowhere\n    - type: BoxCollider\n    - {type: Animator, controller: Animation/Door}\n", "Room.yaml:5: object \"Lamp\", component Door, field \"text\"", "Nowhere")]
     public void ProblemsNameTheFileLineAndObjectAndChangeNothing(string room, string place, string what)
     {
         using var content = Content(room);
@@ -162,7 +173,8 @@ public class OutlineBuildTests
     [Fact]
     public void ATemplateGetsItsShellAndItsCopiesCarryIt()
     {
-        const string lamp = "name: Lamp\ntag: Interactive\ncomponents:\n  - type: MeshHolder\n    primitive: Box\n  - type: AnimInteractive\n";
+        const string lamp = "name: Lamp\ntag: Interactive\ncomponents:\n  - type: MeshHolder\n    primitive: Box\n  - type: AnimInteractive\n    objj: Lamp\n"
+            + "  - type: BoxCollider\n  - type: Animator\n    controller: Animation/UseObject\n";
         using var content = Content("- template: Props/Lamp\n  position: [1, 0, 0]\n- template: Props/Lamp\n  name: Lamp2\n",
             ("templates/Props/Lamp.yaml", lamp));
         var build = Run(content);
@@ -188,6 +200,9 @@ public class OutlineBuildTests
             components:
               - type: MeshHolder
                 primitive: Box
+              - type: BoxCollider
+              - type: Animator
+                controller: Animation/Door
               - type: Door
         """;
 

@@ -84,16 +84,18 @@ public sealed class KeyButtonTests
     }
 
     [Fact]
-    public void Without_a_button_the_key_does_nothing_and_says_so_once()
+    public void Once_its_button_is_gone_the_key_does_nothing()
     {
-        var (s, calls) = Start("    - type: RButton");
+        // A scene must give the button (the content check refuses one without); it can still be destroyed in play.
+        var (s, calls) = Start("    - type: RButton\n      button: Canvas/Target");
+        Objects.Destroy(s.Get<Button>("Canvas/Target"));
+        s.Step();
         Log.Clear();
 
         s.Frame(InputEvent.KeyDown(Key.R));
         s.Frame(InputEvent.KeyUp(Key.R), InputEvent.KeyDown(Key.R));
 
         Assert.Empty(calls);
-        var errors = Log.Lines().Where(l => l.Level == Log.Level.Error).Select(l => l.Text).ToList();
-        Assert.Equal(new[] { "Keys: RButton has no button to click" }, errors);
+        Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
     }
 }

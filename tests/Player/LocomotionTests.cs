@@ -84,12 +84,15 @@ public sealed class LocomotionTests
     }
 
     [Fact]
-    public void A_body_placed_without_its_interface_names_the_missing_references()
+    public void A_body_placed_without_its_interface_does_not_load_and_names_the_missing_references()
     {
-        Log.Clear();
-        var s = PlayerScene.Start("- template: Player\n", "bare.yaml");
+        TestContent.EnsureUsed();
+        var e = Assert.Throws<ContentException>(() => SceneFiles.LoadFromText("- template: Player\n", "bare.yaml"));
 
-        var errors = Log.Lines().Where(l => l.Level == Log.Level.Error).Select(l => l.Text).ToList();
-        Assert.Contains("Player: Controller is missing scene references: joystick, touchField", errors);
+        Assert.Equal(new[]
+        {
+            "bare.yaml:1: object \"Player\", component Controller, field \"joystick\": required, but not set (give the id or path of an object with a Joystick)",
+            "bare.yaml:1: object \"Player\", component Controller, field \"touchField\": required, but not set (give the id or path of an object with a TouchField)",
+        }, e.Problems);
     }
 }

@@ -177,11 +177,14 @@ public class DeathAndReviveTests
     }
 
     [Fact]
-    public void A_missing_shake_is_reported_by_name_and_a_lethal_hit_still_kills()
+    public void A_level_without_the_shake_does_not_load_and_a_shake_gone_in_play_still_lets_a_lethal_hit_kill()
     {
-        Log.Clear();
-        var s = HealthScene.Start(shake: false);
-        Assert.Contains(Log.Lines(), l => l.Level == Log.Level.Error && l.Text.Contains("\"Health\"") && l.Text.Contains("\"animShake\""));
+        var e = Assert.Throws<ContentException>(() => HealthScene.Start(shake: false));
+        Assert.Contains("object \"Health\", component HealthBar1, field \"animShake\": required, but not set", Assert.Single(e.Problems));
+
+        var s = HealthScene.Start();
+        Objects.Destroy(s.Shake.Object);
+        s.Step();
         s.Health.damagePlayer(1);
         Assert.True(s.Health.isDeathPlayer);
         Assert.Equal(1, s.DeathObjects());

@@ -7,7 +7,7 @@ public sealed class AnimInteractive : Interactive
     public const string PlayTrigger = "play";
 
     /// <summary>The object whose animator has the trigger "play".</summary>
-    public SceneObject? objj;
+    [Required, NeedsParameter(PlayTrigger, AnimatorParameter.Kind.Trigger)] public SceneObject? objj;
 
     public override void Interact()
     {

@@ -4,6 +4,7 @@ namespace IRL;
 /// A door leaf that swings open and shut on its animator's bool "opened" once it may be operated, and shows its
 /// message on every use while locked.
 /// </summary>
+[NeedsParameter(OpenedParameter, AnimatorParameter.Kind.Bool)]
 public sealed class Door : Interactive
 {
     /// <summary>Animator bool that the door's states turn into the swing.</summary>
@@ -15,6 +16,12 @@ public sealed class Door : Interactive
     public bool close;
     /// <summary>The message shown when a locked door is used.</summary>
     public SceneObject? text;
+
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (close) check.Require(text, nameof(text), "the message object a locked door shows");
+    }
 
     public override void Interact()
     {

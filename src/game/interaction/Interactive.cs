@@ -4,6 +4,7 @@ namespace IRL;
 /// Base of every object the player can use: the interaction ray outlines it while it is looked at and calls
 /// <see cref="Interact"/> when the use button is pressed. Holds only two cached lookups and the outline switch.
 /// </summary>
+[NeedsTag(InteractionRay.InteractiveTag)]
 public class Interactive : Behaviour
 {
     // Caches, looked up again only when empty or gone.
@@ -55,6 +56,14 @@ public class Interactive : Behaviour
                 (o == null ? "no Outline component" : "its Outline has no shell") +
                 "; it is selected without an outline (build the level's outlines with tools/outline-build)");
         }
+    }
+
+    /// <summary>What the ray needs to find the object: a collider, here or below. Its outline shell is not checked
+    /// here: tools/outline-build stores and repairs shells, and must load a level whose shells are missing or stale.</summary>
+    protected override void ValidateContent(ContentCheck check)
+    {
+        if (GetComponent<Collider>() == null && GetComponentInChildren<Collider>(includeInactive: true) == null)
+            check.Problem("no collider on the object or below it, so the interaction ray cannot find it");
     }
 
     /// <summary>Uses the object; called by the interaction ray when the use button is pressed. Does nothing here.</summary>

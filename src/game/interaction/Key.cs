@@ -4,9 +4,16 @@ namespace IRL;
 public sealed class Key : Interactive
 {
     /// <summary>The object that carries the <see cref="Door"/> this key unlocks.</summary>
-    public SceneObject? door;
+    [Required(Carries = typeof(Door))] public SceneObject? door;
     /// <summary>Pick-up sound, on another object: it plays after the key's own object is gone.</summary>
-    public AudioSource? audd;
+    [Required] public AudioSource? audd;
+
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (audd != null && (audd.Object == Object || audd.Object.Transform.Parent?.Object == Object))
+            check.Problem(nameof(audd), "the sound must sit on another object (the key hides itself before it plays)");
+    }
 
     public override void Interact()
     {

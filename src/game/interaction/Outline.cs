@@ -8,9 +8,9 @@ namespace IRL;
 public sealed class Outline : Behaviour
 {
     /// <summary>Resource path of the first shell material (seals the object's own surface).</summary>
-    public const string MaskMaterialPath = "Materials/OutlineMask";
+    [ResourcePath(typeof(Material))] public const string MaskMaterialPath = "Materials/OutlineMask";
     /// <summary>Resource path of the second shell material (draws the rim).</summary>
-    public const string FillMaterialPath = "Materials/OutlineFill";
+    [ResourcePath(typeof(Material))] public const string FillMaterialPath = "Materials/OutlineFill";
     /// <summary>Name of the shell child and of its mesh.</summary>
     public const string ShellName = "Outline";
     public const string ShellMeshName = "Outline (Procedural)";

@@ -23,6 +23,14 @@ public class Controller : Behaviour
     const string WalkTrigger = "walk";
     const string IdleTrigger = "idle";
 
+    // Sounds loaded by path at creation; the content check loads each wherever a Controller is placed.
+    [ResourcePath(typeof(AudioClip))] const string SitdownSoundPath = "Audio\\sitdown";
+    [ResourcePath(typeof(AudioClip))] const string StandupSoundPath = "Audio\\standup";
+    [ResourcePath(typeof(AudioClip))] const string JumpSoundPath = "Audio\\jump";
+    [ResourcePath(typeof(AudioClip))] const string LandingSoundPath = "Audio\\landing";
+    /// <summary>Footstep clips: every clip of the folder; a footstep picks one without a check.</summary>
+    [ResourcePath(typeof(AudioClip), Folder = true)] const string StepSoundsFolder = "Audio\\Steps\\";
+
     const float LookFrameRate = 60f;
     const float YawLimit = 360f;
     const float PitchLimit = 80f;
@@ -32,14 +40,16 @@ public class Controller : Behaviour
 
     // ---- references set in the scene ----
 
+    // The frame and physics steps use the required references without a check: a scene without them does not load.
+
     /// <summary>Move input: horizontal and vertical, each -1..1.</summary>
-    [SceneField] Joystick joystick = null!;
+    [SceneField, Required] Joystick joystick = null!;
     /// <summary>The camera object, a child of the body; it receives the pitch.</summary>
-    [SceneField] Transform cameraTransform = null!;
+    [SceneField, Required] Transform cameraTransform = null!;
     /// <summary>Look input: the tracked finger's drag of the last frame, pixels.</summary>
-    [SceneField] TouchField touchField = null!;
+    [SceneField, Required] TouchField touchField = null!;
     /// <summary>Plays footsteps, jump, landing, sit-down and stand-up sounds; fallback source of the breath sound.</summary>
-    [SceneField] AudioSource stepsAudio = null!;
+    [SceneField, Required] AudioSource stepsAudio = null!;
     /// <summary>Optional: played when the run stamina runs out.</summary>
     [SceneField] AudioClip? breathSound;
     /// <summary>Optional: preferred source for the breath sound.</summary>
@@ -48,10 +58,13 @@ public class Controller : Behaviour
     [SceneField] Image? staminaRunImage;
 
     /// <summary>Body animation: triggers "walk" and "idle", playback speed.</summary>
+    [Required, NeedsParameter(WalkTrigger, AnimatorParameter.Kind.Trigger), NeedsParameter(IdleTrigger, AnimatorParameter.Kind.Trigger)]
     public Animator bodyAnimator = null!;
     /// <summary>Camera bob: integer parameter "state" (0 idle, 1 slow walk, 2 walk, 3 run).</summary>
+    [Required, NeedsParameter(StateParameter, AnimatorParameter.Kind.Int)]
     public Animator cameraAnimator = null!;
     /// <summary>Hands or weapon bob: integer parameter "state", as the camera.</summary>
+    [Required, NeedsParameter(StateParameter, AnimatorParameter.Kind.Int)]
     public Animator weaponAnimator = null!;
 
     // ---- movement tuning ----
@@ -103,13 +116,13 @@ public class Controller : Behaviour
     /// <summary>Upward velocity change added per physics step while a step is found, m/s.</summary>
     [SceneField] float stepUpForce = 4f;
     /// <summary>Layers the step rays can hit.</summary>
-    [SceneField] int stepMask;
+    [SceneField, LayerMask] int stepMask;
     /// <summary>Length of the wall ray, metres.</summary>
     [SceneField] float wallCheckDistance = 0.45f;
     /// <summary>Velocity change along the wall's normal added per physics step, m/s.</summary>
     [SceneField] float wallPushForce = 2.5f;
     /// <summary>Layers that count as ground, and that the wall ray can hit.</summary>
-    [SceneField] int groundMask;
+    [SceneField, LayerMask] int groundMask;
     /// <summary>Radius of the ground sphere, metres; the ground ray is this plus 0.25 m long.</summary>
     [SceneField] float groundCheckRadius = 0.22f;
     /// <summary>Optional: centre of the ground sphere and start of the ground ray.</summary>
@@ -164,14 +177,12 @@ public class Controller : Behaviour
         instance = this;
         Sensa = 2f;
 
-        sitdownSound = Resources.Load<AudioClip>("Audio\\sitdown");
-        standupSound = Resources.Load<AudioClip>("Audio\\standup");
-        jumpSound = Resources.Load<AudioClip>("Audio\\jump");
-        landingSound = Resources.Load<AudioClip>("Audio\\landing");
+        sitdownSound = Resources.Load<AudioClip>(SitdownSoundPath);
+        standupSound = Resources.Load<AudioClip>(StandupSoundPath);
+        jumpSound = Resources.Load<AudioClip>(JumpSoundPath);
+        landingSound = Resources.Load<AudioClip>(LandingSoundPath);
         stepSounds.Clear();
-        Resources.LoadAll<AudioClip>("Audio\\Steps\\", stepSounds);
-        if (stepSounds.Count == 0)
-            Log.Error($"{Object.Path}: Controller found no footstep clips under \"Audio\\Steps\\\"; walking stays silent");
+        Resources.LoadAll<AudioClip>(StepSoundsFolder, stepSounds);
 
         physics = GetComponent<Rigidbody>();
         if (physics != null)
@@ -179,29 +190,14 @@ public class Controller : Behaviour
             physics.freezeRotation = true;
             physics.useGravity = false;
         }
-        else Log.Error($"{Object.Path}: Controller needs a Rigidbody on its own object; the body will not move");
 
         if (cameraTransform.IsAlive()) cameraOrigin = cameraTransform.LocalRotation;
         bodyOrigin = Transform.LocalRotation;
-        ReportMissingReferences();
     }
 
-    /// <summary>The frame step uses these without a check; name the missing ones once, for the level's author.</summary>
-    void ReportMissingReferences()
+    protected override void ValidateContent(ContentCheck check)
     {
-        string missing = "";
-        void Need(bool present, string field)
-        {
-            if (!present) missing += missing.Length == 0 ? field : ", " + field;
-        }
-        Need(joystick.IsAlive(), nameof(joystick));
-        Need(touchField.IsAlive(), nameof(touchField));
-        Need(cameraTransform.IsAlive(), nameof(cameraTransform));
-        Need(stepsAudio.IsAlive(), nameof(stepsAudio));
-        Need(bodyAnimator.IsAlive(), nameof(bodyAnimator));
-        Need(cameraAnimator.IsAlive(), nameof(cameraAnimator));
-        Need(weaponAnimator.IsAlive(), nameof(weaponAnimator));
-        if (missing.Length > 0) Log.Error($"{Object.Path}: Controller is missing scene references: {missing}");
+        if (GetComponent<Rigidbody>() == null) check.Problem("needs a Rigidbody on its own object (the body it moves)");
     }
 
     /// <summary>First activation: the stored sensitivity replaces the default.</summary>

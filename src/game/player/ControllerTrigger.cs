@@ -25,6 +25,14 @@ public class ControllerTrigger : Behaviour
     bool enter;
     int collidersEntered;
 
+    /// <summary>The sensor hears only its own object's trigger volume.</summary>
+    protected override void ValidateContent(ContentCheck check)
+    {
+        var own = GetComponent<Collider>();
+        if (own == null || !own.isTrigger)
+            check.Problem(own == null ? "needs a trigger collider on its own object" : $"its {own.GetType().Name} must be a trigger (isTrigger: true)");
+    }
+
     /// <summary>Raises <see cref="OnTrue"/> if something is inside, else <see cref="OnFalse"/>.</summary>
     public void CallCurrentState()
     {

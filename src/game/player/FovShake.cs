@@ -16,7 +16,7 @@ public class FovShake : Behaviour
     /// <summary>Half-waves of the shake over its length.</summary>
     public float shakeSpeed = 40f;
     /// <summary>The stomp sound played with the shake.</summary>
-    public AudioSource? aud;
+    [Required] public AudioSource? aud;
 
     /// <summary>The camera's field of view at rest, degrees; taken at creation.</summary>
     [NotSceneField] public float defaultFov;

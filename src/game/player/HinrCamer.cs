@@ -8,15 +8,15 @@
 public class HinrCamer : Behaviour
 {
     /// <summary>The on-screen interface: invisible and untouchable during the intro.</summary>
-    public CanvasGroup? canv;
+    [Required] public CanvasGroup? canv;
     /// <summary>The animated intro camera.</summary>
-    public SceneObject? animCam;
+    [Required] public SceneObject? animCam;
     /// <summary>The player's own camera object, hidden during the intro.</summary>
-    public SceneObject? camController;
+    [Required] public SceneObject? camController;
     /// <summary>A full-screen black image that covers the switch.</summary>
-    public SceneObject? black;
+    [Required] public SceneObject? black;
     /// <summary>Shown when the intro ends.</summary>
-    public SceneObject? denModel;
+    [Required] public SceneObject? denModel;
     /// <summary>How long the intro camera plays, seconds of game time.</summary>
     public float time;
 

@@ -13,7 +13,15 @@ public abstract class KeyButton : Behaviour
     /// <summary>True for the components that take the button on their own object at first activation.</summary>
     protected virtual bool TakesOwnButton => false;
 
-    bool reported;
+    /// <summary>The button is set in the scene, or is on the component's own object for those that take it there.</summary>
+    protected override void ValidateContent(ContentCheck check)
+    {
+        if (TakesOwnButton)
+        {
+            if (GetComponent<Button>() == null) check.Problem($"{GetType().Name} clicks the Button on its own object, and there is none");
+        }
+        else check.Require(button, nameof(button), "the id or path of an object with a Button");
+    }
 
     protected override void OnStart()
     {
@@ -23,12 +31,6 @@ public abstract class KeyButton : Behaviour
     protected override void OnFrame()
     {
         if (!Input.GetKeyDown(ClickKey)) return;
-        if (!button.IsAlive())
-        {
-            if (!reported) Log.Error($"{Object.Path}: {GetType().Name} has no button to click");
-            reported = true;
-            return;
-        }
-        button!.onClick.Invoke();
+        if (button.IsAlive()) button!.onClick.Invoke();
     }
 }

@@ -5,9 +5,9 @@
 public class Teleport : Behaviour
 {
     /// <summary>Where the body goes.</summary>
-    public Transform? port;
+    [Required] public Transform? port;
     /// <summary>The player body.</summary>
-    public SceneObject? contrl;
+    [Required] public SceneObject? contrl;
     /// <summary>Optional: played on each teleport.</summary>
     public AudioSource? aud;
 

@@ -8,11 +8,11 @@
 public class HP0 : Behaviour
 {
     /// <summary>The death screen.</summary>
-    public SceneObject? DeadUI;
-    /// <summary>Spawned on each entry.</summary>
-    public Template? Dead;
+    [Required] public SceneObject? DeadUI;
+    /// <summary>Spawned on each entry; tagged "deathPrefab" so that a revive can remove it.</summary>
+    [Required, NeedsTag("deathPrefab")] public Template? Dead;
     /// <summary>Where <see cref="Dead"/> is spawned (position only).</summary>
-    public Transform? deadPoint;
+    [Required] public Transform? deadPoint;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -16,15 +16,15 @@ public class HealthBar1 : Behaviour
     // ---- references, set in the scene ------------------------------------------------------------------
 
     /// <summary>The player body: inactive while dead.</summary>
-    public SceneObject? Player;
+    [Required] public SceneObject? Player;
     /// <summary>Spawned at death; tagged "deathPrefab" so that a revive can remove it.</summary>
-    public Template? Dead;
+    [Required, NeedsTag(DeathTag)] public Template? Dead;
     /// <summary>Where <see cref="Dead"/> is spawned (position only).</summary>
-    public Transform? deadPoint;
-    /// <summary>The in-game HUD: hidden and untouchable while dead.</summary>
+    [Required] public Transform? deadPoint;
+    /// <summary>The in-game HUD: hidden and untouchable while dead. Optional: without it the HUD stays as it is.</summary>
     public CanvasGroup? Canvas;
     /// <summary>The death screen.</summary>
-    public SceneObject? DeadUI;
+    [Required] public SceneObject? DeadUI;
     public CanvasGroup? healthImage1;
     public CanvasGroup? healthImage2;
     public CanvasGroup? healthImage3;
@@ -38,7 +38,7 @@ public class HealthBar1 : Behaviour
     /// <summary>Plays the heartbeat clip; looping is the source's own setting.</summary>
     public AudioSource? heartbeatSource;
     /// <summary>The shake; has the states "hit1", "hit2" and "hit3".</summary>
-    [SceneField] Animator? animShake;
+    [SceneField, Required, NeedsState("hit1"), NeedsState("hit2"), NeedsState("hit3")] Animator? animShake;
 
     // ---- tuning ----------------------------------------------------------------------------------------
 
@@ -84,11 +84,11 @@ public class HealthBar1 : Behaviour
 
     static readonly string[] ShakeStates = { "hit1", "hit2", "hit3" };
 
+    /// <summary>Tag of the death object, which a revive finds and removes.</summary>
+    const string DeathTag = "deathPrefab";
+
     /// <summary>The overlay chosen on the last frame, or null above 0.8 health.</summary>
     internal CanvasGroup? ActiveHealthGroup => activeHealthGroup;
-
-    /// <summary>The shake animator the scene gave (content checks).</summary>
-    internal Animator? AnimShake => animShake;
 
     /// <summary>The running hit flash, or null.</summary>
     internal Routine? DamageCoroutine => damageCoroutine is { IsFinished: false } r ? r : null;
@@ -96,15 +96,18 @@ public class HealthBar1 : Behaviour
     /// <summary>Creation step: only registers; the scene's other components may not be ready.</summary>
     protected override void OnCreate() => instance = this;
 
+    /// <summary>A level has one health component: creatures and rewards reach it through <see cref="instance"/>.</summary>
+    protected override void ValidateContent(ContentCheck check)
+    {
+        if (!check.Complete) return;
+        var all = new List<HealthBar1>();
+        foreach (var root in check.Roots) root.GetComponentsInChildren(all, includeInactive: true);
+        if (all.Count > 1 && all[0] != this)
+            check.Problem($"a level has one HealthBar1, and \"{all[0].Object.Path}\" has one already");
+    }
+
     protected override void OnStart()
     {
-        ReportMissing(animShake, nameof(animShake));
-        ReportMissing(Player, nameof(Player));
-        ReportMissing(Dead, nameof(Dead));
-        ReportMissing(deadPoint, nameof(deadPoint));
-        ReportMissing(DeadUI, nameof(DeadUI));
-        ReportMissing(Canvas, nameof(Canvas));
-
         SetGroupAlpha(healthImage1, 0);
         SetGroupAlpha(healthImage2, 0);
         SetGroupAlpha(healthImage3, 0);
@@ -140,7 +143,7 @@ public class HealthBar1 : Behaviour
         isDeathPlayer = false;
         if (heartbeatSource.IsAlive()) heartbeatSource!.Play();
         if (Player.IsAlive()) Player!.SetActive(true);
-        Objects.Destroy(Objects.FindWithTag("deathPrefab"));
+        Objects.Destroy(Objects.FindWithTag(DeathTag));
         if (Canvas.IsAlive())
         {
             Canvas!.alpha = 1;
@@ -237,17 +240,5 @@ public class HealthBar1 : Behaviour
         group!.alpha = alpha;
         group.interactable = false;
         group.blocksRaycasts = false;
-    }
-
-    void ReportMissing(object? reference, string field)
-    {
-        bool missing = reference switch
-        {
-            null => true,
-            SceneObject o => !o.IsAlive(),
-            Component c => !c.IsAlive(),
-            _ => false,
-        };
-        if (missing) Log.Error($"HealthBar1 on \"{Object.Path}\": required field \"{field}\" is not set");
     }
 }

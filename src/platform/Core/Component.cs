@@ -29,5 +29,16 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         Object.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>
+    /// The component's own content rules beyond what its attributes declare (<see cref="RequiredAttribute"/>,
+    /// <see cref="NeedsParameterAttribute"/> and the others). Runs when the file loads, after every field is set and
+    /// the declared rules were checked, before any lifecycle step; reads fields and the object tree, changes nothing.
+    /// </summary>
+    protected virtual void ValidateContent(ContentCheck check)
+    {
+    }
+
+    internal void CheckOwnContent(ContentCheck check) => ValidateContent(check);
+
     public override string ToString() => owner == null ? GetType().Name : $"{owner.Path} ({GetType().Name})";
 }

@@ -17,5 +17,9 @@ public sealed class Template
 
     public SceneObject Prototype { get; }
 
+    /// <summary>Required references the template leaves to the scene that places it, one located problem each;
+    /// a field that spawns the template as it is may not name it while there are any.</summary>
+    internal IReadOnlyList<string> Unfilled { get; init; } = Array.Empty<string>();
+
     public override string ToString() => Path;
 }

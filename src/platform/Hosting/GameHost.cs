@@ -51,7 +51,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Called before each frame with its length in real seconds (replays and backends feed input here).</summary>
     public Action<float>? BeforeFrame;
 
-    /// <summary>Loads the first scene; false with a one-line reason when it does not load.</summary>
+    /// <summary>Loads the first scene; false with the reason when it does not load: a first line naming the scene,
+    /// then one line per problem. The caller shows it; the log file keeps it.</summary>
     public bool Start(out string error)
     {
         error = "";
@@ -68,8 +69,9 @@ public sealed class GameHost : IDisposable
         }
         catch (ContentException e)
         {
-            error = $"scene {options.Scene} did not load: {e.Message.Replace(Environment.NewLine, "; ")}";
-            Log.Error(error);
+            error = $"scene {options.Scene} did not load:" + Environment.NewLine + e.Message;
+            // Into the log file only: the caller prints it, and once is enough.
+            logFile?.WriteLine($"{0,10:F3} error: {error}");
             return false;
         }
     }

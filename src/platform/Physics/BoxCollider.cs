@@ -7,9 +7,9 @@ namespace Hollowmere.Platform;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Centre of the box in the object's frame, metres (before the object's scale).</summary>
-    public Vector3 center;
+    [Limits(-MaxSize, MaxSize)] public Vector3 center;
     /// <summary>Full extents along the object's X, Y and Z, metres (before the object's scale).</summary>
-    public Vector3 size = Vector3.One;
+    [Limits(0, MaxSize)] public Vector3 size = Vector3.One;
 
     Vector3 builtCenter, builtSize;
 

@@ -10,13 +10,13 @@ namespace Hollowmere.Platform;
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Centre of the capsule in the object's frame, metres (before the object's scale).</summary>
-    public Vector3 center;
+    [Limits(-MaxSize, MaxSize)] public Vector3 center;
     /// <summary>Radius of the caps and the straight part, metres.</summary>
-    public float radius = 0.5f;
+    [Limits(0, MaxSize, AboveMin = true)] public float radius = 0.5f;
     /// <summary>Length from the tip of one cap to the other, metres; never less than twice the radius.</summary>
-    public float height = 2f;
+    [Limits(0, MaxSize)] public float height = 2f;
     /// <summary>Axis of the capsule in the object's frame: 0 = X, 1 = Y, 2 = Z.</summary>
-    public int direction = 1;
+    [Limits(0, 2)] public int direction = 1;
 
     Vector3 builtCenter;
     float builtRadius, builtHeight;

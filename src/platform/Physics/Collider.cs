@@ -20,6 +20,9 @@ public abstract class Collider : Behaviour
     /// <summary>Senses overlaps instead of colliding.</summary>
     public bool isTrigger;
 
+    /// <summary>Largest size or offset content may give a collider, metres: beyond it the physics loses precision.</summary>
+    public const float MaxSize = 10000f;
+
     // ---- run-time state, kept by PhysicsWorld --------------------------------------------------------------
     internal PhysicsWorld? world;
     // PERF: the transform, kept at joining, so the step's version check is one hop away.

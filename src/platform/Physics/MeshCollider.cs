@@ -48,6 +48,12 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < triangles; i++) into.Add(new ColliderTriangleShape(this, mesh, i));
     }
 
+    // A mesh from a file is refused when the file loads; one built in code is checked when it enters the world.
+    protected override void ValidateContent(ContentCheck check)
+    {
+        if (Check() is { } problem) check.Problem(nameof(indices), problem);
+    }
+
     string? Check()
     {
         if (vertices == null || indices == null) return "vertices and indices must both be set";

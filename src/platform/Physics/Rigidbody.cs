@@ -16,7 +16,7 @@ namespace Hollowmere.Platform;
 public sealed class Rigidbody : Behaviour
 {
     /// <summary>Mass, kilograms; must be above 0.</summary>
-    public float mass = 1f;
+    [Limits(0, 1e6f, AboveMin = true)] public float mass = 1f;
     /// <summary>The world's gravity pulls the body.</summary>
     public bool useGravity = true;
     /// <summary>The body follows its transform (or <see cref="MovePosition"/>); forces and contacts do not move it.</summary>

@@ -7,9 +7,9 @@ namespace Hollowmere.Platform;
 public sealed class SphereCollider : Collider
 {
     /// <summary>Centre of the sphere in the object's frame, metres (before the object's scale).</summary>
-    public Vector3 center;
+    [Limits(-MaxSize, MaxSize)] public Vector3 center;
     /// <summary>Radius, metres; scaled by the largest axis of the object's scale.</summary>
-    public float radius = 0.5f;
+    [Limits(0, MaxSize, AboveMin = true)] public float radius = 0.5f;
 
     Vector3 builtCenter;
     float builtRadius;

@@ -12,6 +12,8 @@ public static class Resources
         public required string Extension;
         public required Type Kind;
         public required Func<string, string, object?> Load;
+        // Its content errors reach the level author through the caller (templates through the scene loader).
+        public bool Quiet;
     }
 
     static readonly List<Loader> loaders = new();
@@ -52,12 +54,14 @@ public static class Resources
 
     /// <summary>Registers a loader: <paramref name="load"/> gets the full file path and the resource path and
     /// returns the resource, or throws / returns null for a malformed file. Extensions may be compound (".sound.yaml").</summary>
-    public static void RegisterLoader<T>(string extension, Func<string, string, T?> load) where T : class
+    /// <paramref name="quiet"/> leaves a <see cref="ContentException"/> of the loader out of the log, for a kind
+    /// whose callers report the problems themselves.
+    public static void RegisterLoader<T>(string extension, Func<string, string, T?> load, bool quiet = false) where T : class
     {
         lock (cache)
         {
             loaders.RemoveAll(l => l.Extension == extension && l.Kind == typeof(T));
-            loaders.Add(new Loader { Extension = extension, Kind = typeof(T), Load = (f, p) => load(f, p) });
+            loaders.Add(new Loader { Extension = extension, Kind = typeof(T), Load = (f, p) => load(f, p), Quiet = quiet });
             // Longest extension first so ".sound.yaml" wins over ".yaml".
             loaders.Sort((a, b) => b.Extension.Length.CompareTo(a.Extension.Length));
         }
@@ -95,6 +99,9 @@ public static class Resources
                 if (loader.Load(file, key) is T loaded) return loaded;
                 ReportOnce(original, $"resource \"{original}\" ({file}) could not be read as {typeof(T).Name}");
             }
+            catch (ContentException) when (loader.Quiet)
+            {
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 ReportOnce(original, $"resource \"{original}\" ({file}) is malformed: {e.Message}");
@@ -103,6 +110,19 @@ public static class Resources
         }
         ReportOnce(original, $"resource \"{original}\" of kind {typeof(T).Name} not found");
         return null;
+    }
+
+    /// <summary>True when a file for the resource of <paramref name="kind"/> at <paramref name="path"/> exists
+    /// (whether it loads is another matter); logs nothing.</summary>
+    public static bool Exists(Type kind, string path)
+    {
+        var key = Normalize(path);
+        Loader[] snapshot;
+        lock (cache) snapshot = loaders.ToArray();
+        foreach (var loader in snapshot)
+            if (kind.IsAssignableFrom(loader.Kind) && TryResolve(key, RootOf(loader.Kind), out var basePath) && File.Exists(basePath + loader.Extension))
+                return true;
+        return false;
     }
 
     /// <summary>Every resource of kind T directly in the folder, sorted by file name.</summary>

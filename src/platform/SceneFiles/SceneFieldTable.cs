@@ -30,7 +30,8 @@ internal sealed class SceneFieldTable
     {
         // Derived classes come first, so a field hidden by a subclass's own field of that name is the subclass's.
         foreach (var f in ObjectCloner.SceneFields(type))
-            slots.TryAdd(f.Name, new Slot(f, ValueReaders.For(f.FieldType)));
+            slots.TryAdd(f.Name, new Slot(f, f.IsDefined(typeof(LayerMaskAttribute)) && f.FieldType == typeof(int)
+                ? ValueReaders.LayerMask : ValueReaders.For(f.FieldType)));
     }
 
     public static SceneFieldTable For(Type componentType)

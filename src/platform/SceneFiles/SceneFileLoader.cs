@@ -22,6 +22,16 @@ internal sealed class SceneFileLoader
     readonly Dictionary<string, SceneObject?> paths = new(StringComparer.Ordinal);
     readonly List<PendingField> pending = new();
     readonly List<SceneObject> roots = new();
+    // Where each component and template copy is in this file, and which fields did not bind, for the contract.
+    readonly Dictionary<Component, int> componentLines = new();
+    readonly Dictionary<SceneObject, int> templateLines = new();
+    readonly Dictionary<(Component, string), int> fieldLines = new();
+    readonly HashSet<(Component, string)> failedFields = new();
+    readonly HashSet<Type> resourcesChecked = new();
+    // Paths of objects whose template did not load: references into them are knock-ons, not problems of their own.
+    readonly List<string> standIns = new();
+    readonly List<string> unfilled = new();
+    bool isTemplate;
 
     /// <summary>Where the problem being read is; readers report at this place.</summary>
     internal ProblemPlace At;
@@ -52,11 +62,17 @@ internal sealed class SceneFileLoader
     SceneFileLoader(string file) => this.file = file;
 
     /// <summary>Loads <paramref name="yaml"/>; <paramref name="template"/> asks for exactly one root object.</summary>
-    public static List<SceneObject> Load(string yaml, string file, bool template)
+    public static List<SceneObject> Load(string yaml, string file, bool template) => Load(yaml, file, template, out _);
+
+    /// <summary>As <see cref="Load(string, string, bool)"/>; <paramref name="unfilled"/> gets the required references
+    /// a template leaves empty, as located problems.</summary>
+    public static List<SceneObject> Load(string yaml, string file, bool template, out List<string> unfilled)
     {
         var loader = new SceneFileLoader(file);
+        loader.isTemplate = template;
         loader.LoadDocument(yaml, template);
         loader.ThrowIfProblems();
+        unfilled = loader.unfilled;
         return loader.roots;
     }
 
@@ -80,7 +96,8 @@ internal sealed class SceneFileLoader
         if (problems.Count == 0 && templateProblems.Count == 0) return;
         var all = new List<string>(problems.Count + templateProblems.Count);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        // In file order; a template's own problems follow, each naming its file.
+        // In file order; a template's own problems follow, each naming its file. References into a copy whose
+        // template did not load are not reported: the template is the cause.
         foreach (var p in problems.OrderBy(p => p.Line))
             if (seen.Add(p.Text)) all.Add(p.Text);
         foreach (var p in templateProblems)
@@ -145,11 +162,71 @@ internal sealed class SceneFileLoader
         foreach (var p in pending)
         {
             At = p.Place;
-            if (!p.Slot.Reader(p.Value, this, out var value)) continue;
+            var key = (p.Target, p.Slot.Field.Name);
+            fieldLines[key] = (int)p.Value.Start.Line;
+            if (!p.Slot.Reader(p.Value, this, out var value)) { failedFields.Add(key); continue; }
             try { p.Slot.Field.SetValue(p.Target, value); }
-            catch (ArgumentException e) { Problem(p.Value, $"cannot be set: {e.Message}"); }
+            catch (ArgumentException e) { Problem(p.Value, $"cannot be set: {e.Message}"); failedFields.Add(key); }
         }
         At = default;
+        CheckContracts();
+    }
+
+    // ---- content contract ---------------------------------------------------------------------------------
+
+    /// <summary>Runs every component's contract once all fields are set. A template file on its own is checked
+    /// but for the references it leaves to the scene that places it.</summary>
+    void CheckContracts()
+    {
+        var check = new ContentCheck(!isTemplate, roots, ContractProblem, UnfilledReference);
+        var components = new List<Component>();
+        foreach (var root in roots) CollectComponents(root, components);
+        foreach (var c in components)
+        {
+            // What the scene adds to a copy whose template did not load is not checked: the template is the fault.
+            if (standIns.Count > 0 && InStandIn(c.Object.Path)) continue;
+            var contract = ContentContract.For(c.GetType());
+            if (contract.HasResources && resourcesChecked.Add(c.GetType()))
+                contract.CheckResources((constant, message) => ContractProblem(c, constant, message));
+            contract.Check(c, check);
+        }
+        At = default;
+    }
+
+    static void CollectComponents(SceneObject obj, List<Component> into)
+    {
+        foreach (var c in obj.components)
+            if (c is not Transform) into.Add(c);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectComponents(t.GetChild(i).Object, into);
+    }
+
+    void ContractProblem(Component c, string? field, string message)
+    {
+        // A field that did not bind has its problem already; anything said about it now would be a knock-on.
+        if (field != null && failedFields.Contains((c, field))) return;
+        At = new ProblemPlace(c.Object.Path, c.GetType().Name, field);
+        int line = field != null && fieldLines.TryGetValue((c, field), out var l) ? l : LineOf(c);
+        Problem(line, message);
+    }
+
+    void UnfilledReference(Component c, string? field, string message)
+    {
+        var place = new ProblemPlace(c.Object.Path, c.GetType().Name, field);
+        int line = field != null && fieldLines.TryGetValue((c, field), out var l) ? l : LineOf(c);
+        unfilled.Add($"{file}:{line}: {place}: {message}");
+    }
+
+    /// <summary>Passes on a template's located problems (they follow this file's own).</summary>
+    internal void AddTemplateProblems(IEnumerable<string> found) => templateProblems.AddRange(found);
+
+    /// <summary>The component's entry in this file, else the template line of the copy it came with.</summary>
+    int LineOf(Component c)
+    {
+        if (componentLines.TryGetValue(c, out var line)) return line;
+        for (var t = c.Object.Transform; t != null; t = t.Parent)
+            if (templateLines.TryGetValue(t.Object, out line)) return line;
+        return 1;
     }
 
     static string? Key(YamlNode node) => (node as YamlScalarNode)?.Value;
@@ -217,7 +294,9 @@ internal sealed class SceneFileLoader
             {
                 obj = new SceneObject(shownName);
                 templateFailed = true;
+                standIns.Add(Join(parentPath, shownName));
             }
+            templateLines[obj] = (int)keys.Template.Start.Line;
         }
         else
         {
@@ -457,6 +536,7 @@ internal sealed class SceneFileLoader
             claimed?.Add(component);
             obj.AttachComponent(component);
         }
+        componentLines[component] = (int)map.Start.Line;
 
         var table = SceneFieldTable.For(type);
         foreach (var (k, v) in map.Children)
@@ -487,6 +567,7 @@ internal sealed class SceneFileLoader
     public SceneObject? Resolve(YamlNode node, string idOrPath)
     {
         if (ids.TryGetValue(idOrPath, out var byId)) return byId;
+        if (InStandIn(idOrPath)) return null;
         if (paths.TryGetValue(idOrPath, out var byPath))
         {
             if (byPath == null) Problem(node, $"path \"{idOrPath}\" names more than one object; give the one meant an id");
@@ -494,6 +575,13 @@ internal sealed class SceneFileLoader
         }
         Problem(node, $"no object in this file has the id or path \"{idOrPath}\"{Spelling.Hint(idOrPath, ids.Keys.Concat(paths.Keys))}");
         return null;
+    }
+
+    bool InStandIn(string path)
+    {
+        foreach (var standIn in standIns)
+            if (path == standIn || path.StartsWith(standIn + "/", StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>The template by name ("Enemies/Walker"), or null with the reason reported (and the template's own

@@ -38,7 +38,8 @@ namespace Hollowmere.Platform;
 /// A field the file does not give keeps the default from the code.
 ///
 /// Unknown keys, fields and types, wrong values, dangling references, unknown operations, missing resources and
-/// templates, bad layers: the file does not load. Every problem names file:line, object, component and field;
+/// templates, bad layers, and anything a component's content contract refuses (<see cref="RequiredAttribute"/>
+/// and its siblings, <see cref="Component.ValidateContent"/>): the file does not load. Every problem names file:line, object, component and field;
 /// all come together in one <see cref="ContentException"/>, and nothing of the file is handed out.
 /// </summary>
 public static class SceneFiles
@@ -59,7 +60,8 @@ public static class SceneFiles
     /// <summary>Makes <c>Resources.Load&lt;Template&gt;("Enemies/Walker")</c> read <paramref name="folder"/>/Enemies/Walker.yaml.</summary>
     public static void UseTemplates(string folder)
     {
-        Resources.RegisterLoader<Template>(TemplateFiles.Extension, static (file, path) => TemplateFiles.LoadFile(file, path));
+        // Quiet: the scene that names a broken template reports its problems, with their places.
+        Resources.RegisterLoader<Template>(TemplateFiles.Extension, static (file, path) => TemplateFiles.LoadFile(file, path), quiet: true);
         // Pointing at the folder already in use keeps the loaded templates.
         if (Resources.RootOf(typeof(Template)) != Path.GetFullPath(folder)) Resources.SetRoot<Template>(folder);
     }

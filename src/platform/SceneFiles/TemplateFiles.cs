@@ -43,8 +43,8 @@ internal static class TemplateFiles
         (loading ??= new()).Add(key);
         try
         {
-            var roots = SceneFileLoader.Load(text, SceneFiles.DisplayName(file), template: true);
-            return new Template(key, roots[0]);
+            var roots = SceneFileLoader.Load(text, SceneFiles.DisplayName(file), template: true, out var unfilled);
+            return new Template(key, roots[0]) { Unfilled = unfilled };
         }
         finally
         {

@@ -147,6 +147,34 @@ internal static class ValueReaders
         };
     }
 
+    /// <summary>A layer mask: a list of layer names from content/layers.yaml; [] or nothing is no layer.</summary>
+    public static bool LayerMask(YamlNode node, SceneFileLoader load, out object? value)
+    {
+        value = 0;
+        if (IsNull(node)) return true;
+        if (node is not YamlSequenceNode seq) return Fail(load, node, "a list of layer names such as [Ground]", out value);
+        var place = load.At;
+        int mask = 0;
+        bool ok = true;
+        for (int i = 0; i < seq.Children.Count; i++)
+        {
+            load.At = place with { ItemKind = "item", Item = i + 1 };
+            var item = seq.Children[i];
+            var name = Text(item);
+            int index = name == null ? -1 : Layers.IndexOf(name);
+            if (index >= 0) { mask |= 1 << index; continue; }
+            ok = false;
+            var known = new List<string>();
+            for (int l = 0; l < Layers.Count; l++)
+                if (Layers.NameOf(l) is { } n) known.Add(n);
+            if (name == null) load.Problem(item, $"expected a layer name, got {Describe(item)}");
+            else load.Problem(item, $"no layer is named \"{name}\"{Spelling.Hint(name, known)} (layers: {string.Join(", ", known)})");
+        }
+        load.At = place;
+        value = mask;
+        return ok;
+    }
+
     // ---- vectors, rotations, colours ----------------------------------------------------------------------
 
     /// <summary>Reads a list of exactly <paramref name="count"/> numbers (a colour allows count - 1 as well).</summary>
@@ -287,8 +315,14 @@ internal static class ValueReaders
         if (IsNull(node)) { value = null; return true; }
         var text = Text(node);
         if (text == null) return Fail(load, node, "a template name", out value);
-        value = load.LoadTemplate(node, text);
-        return value != null;
+        var template = load.LoadTemplate(node, text);
+        value = template;
+        if (template == null) return false;
+        // A field hands the template to code that spawns it as it is: nothing fills what it leaves empty.
+        if (template.Unfilled.Count == 0) return true;
+        load.Problem(node, $"template \"{template.Path}\" is spawned as it is, and leaves required references empty");
+        load.AddTemplateProblems(template.Unfilled);
+        return false;
     }
 
     static ValueReader ResourceOf(Type t)
