@@ -12,6 +12,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBench.Run,
     ["player"] = PlayerBench.Run,
     ["interaction"] = InteractionBench.Run,
+    ["boss"] = BossBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -79,14 +79,16 @@ sealed class PlayerScene
     public float FrameTime { get; set; } = DefaultFrameTime;
 
     /// <summary>Loads and starts <paramref name="yaml"/>: creation and first activations have run, no frame yet.
-    /// <paramref name="savesens"/> is the stored look sensitivity (none when null).</summary>
-    public static PlayerScene Start(string yaml, string fileName, float? savesens = 2f, int seed = 1)
+    /// <paramref name="savesens"/> is the stored look sensitivity (none when null); <paramref name="prefs"/> stores
+    /// any other preferences the scene reads at start.</summary>
+    public static PlayerScene Start(string yaml, string fileName, float? savesens = 2f, int seed = 1, Action<PreferencesStore>? prefs = null)
     {
         Log.ToConsole = false;
         TestContent.EnsureUsed();
         ContentSetup.RegisterLoaders(TestContent.Root);
         Preferences.Store = new PreferencesStore();
         if (savesens is { } s) Preferences.SetFloat(PrefsKeys.Savesens, s);
+        prefs?.Invoke(Preferences.Store);
 
         var roots = SceneFiles.LoadFromText(yaml, fileName);
         GameRandom.Seed(seed);

@@ -180,9 +180,13 @@ public sealed class PostProcessZoneTests
               components:
                 - type: Camera
                 - type: PostProcessLayer
+                - type: SphereCollider
+                  isTrigger: true
                 - type: PostProcessVolumeReceiver
             - name: Zone
               components:
+                - type: SphereCollider
+                - type: BoxCollider
                 - type: PostProcessVolume
             """);
         Assert.Contains(Log.Lines(), l => l.Level == Log.Level.Error && l.Text == "No Post ProcessingProfile added to camera!");

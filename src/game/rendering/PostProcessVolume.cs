@@ -60,6 +60,13 @@ public class PostProcessVolume : Behaviour
         if (settings != null) CopyEffectsFrom(settings);
     }
 
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (GetComponent<SphereCollider>() == null || GetComponent<BoxCollider>() == null)
+            check.Problem("a zone needs both a SphereCollider and a BoxCollider on its own object (the shape picks one)");
+    }
+
     protected override void OnStart()
     {
         TakeColliders();

@@ -27,6 +27,13 @@ public class PostProcessVolumeReceiver : Behaviour
     /// <summary>The profile the camera draws with while this receiver works; null when it found no profile.</summary>
     public PostProcessProfile? WorkingCopy => _profileCopy;
 
+    protected override void ValidateContent(ContentCheck check)
+    {
+        base.ValidateContent(check);
+        if (GetComponent<Collider>() == null)
+            check.Problem("the zones see the camera by a collider on its own object: give it one (a small trigger sphere)");
+    }
+
     protected override void OnStart()
     {
         var layer = GetComponent<PostProcessLayer>();

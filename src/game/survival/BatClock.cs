@@ -8,9 +8,9 @@
 public class BatClock : Behaviour
 {
     /// <summary>The battery gauge, fill 0..1.</summary>
-    public Image? bar;
+    [Required] public Image? bar;
     /// <summary>The object carrying the slow-motion switch.</summary>
-    public SceneObject? clock;
+    [Required(Carries = typeof(SlowMo))] public SceneObject? clock;
     /// <summary>The clock shown while slow motion runs.</summary>
     public SceneObject? clockmodel;
     /// <summary>Drain, fill units per second of game time.</summary>

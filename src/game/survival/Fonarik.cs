@@ -17,7 +17,7 @@ public class Fonarik : Behaviour
     /// <summary>Charges left; every level starts with its scene value.</summary>
     [SceneField] int currentCharges = 3;
     /// <summary>Fires the shock; bound to <see cref="UseShock"/> at start.</summary>
-    [SceneField] Button? shockButton;
+    [Required, SceneField] Button? shockButton;
     /// <summary>Optional: offered when no charge is left.</summary>
     [SceneField] Button? rewardButton;
     /// <summary>Optional: the cooldown fill on the shock button, 0..1.</summary>

@@ -1,0 +1,48 @@
+namespace Hollowmere.Tests.Enemies;
+
+/// <summary>The boss arena played headless from content/replays/boss-totems.yaml: the boss attacks all along,
+/// the player survives it, wakes the four totems in turn and the way out opens.</summary>
+public class BossArenaReplayTests
+{
+    [Fact]
+    public void The_replay_wakes_the_four_totems_under_attack_and_opens_the_way_out()
+    {
+        Log.ToConsole = false;
+        var replay = Replay.Load(Path.Combine(TestContent.Root, "replays", "boss-totems.yaml"));
+        var catalog = new SceneCatalog(TestContent.Root);
+        int index = Enumerable.Range(0, catalog.Count).Single(i => catalog.NameAt(i) == "BossArena");
+        var options = new HostOptions { ContentRoot = TestContent.Root, Scene = index, Seed = 1, InMemory = true, FrameTime = 1 / 60f };
+        using var host = new GameHost(options);
+        var player = new ReplayPlayer(replay, host.Engine.GetSystem<InputSystem>());
+        host.BeforeFrame += player.Update;
+        Assert.True(host.Start(out var error), error);
+
+        var scene = host.Engine.ActiveScene;
+        var boss = PigBossAI.instance;
+        var fightOver = scene.Find("FightOver")!;
+        int attacks = 0, wokenBeforeEnd = 0;
+        boss.onBossAttack.AddListener(() => attacks++);
+        var order = new List<string>();
+        string[] totems = { "TotemWest", "TotemEast", "TotemNorthEast", "TotemNorthWest" };
+        for (int after = 0; after < 60; after += player.IsFinished ? 1 : 0)
+        {
+            host.Frame(host.DefaultFrameTime);
+            foreach (var t in totems)
+                if (!order.Contains(t) && scene.Find(t + "/Blue")!.ActiveSelf) order.Add(t);
+            if (!fightOver.ActiveSelf) wokenBeforeEnd = order.Count;
+            Assert.True(player.Frame < 5000, "the replay did not finish");
+        }
+        host.Stop();
+        TestContent.Use();
+
+        Assert.Equal(totems, order);
+        Assert.Equal(3, wokenBeforeEnd);
+        Assert.True(fightOver.ActiveSelf, "the way out did not open");
+        Assert.Equal(4, SchetTotem.instance.count);
+        Assert.Equal(4, boss.Phase);
+        Assert.True(attacks >= 4, $"the boss attacked only {attacks} times");
+        Assert.False(HealthBar1.instance.isDeathPlayer);
+        Assert.True(scene.Find("Player")!.Transform.Position.Y > -1, "the player fell into the water");
+        Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
+    }
+}
