@@ -13,6 +13,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["player"] = PlayerBench.Run,
     ["interaction"] = InteractionBench.Run,
     ["boss"] = BossBench.Run,
+    ["creatures"] = CreatureBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

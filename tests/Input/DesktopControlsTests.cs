@@ -26,9 +26,9 @@ public class DesktopControlsTests
         public readonly Joystick Stick;
         public readonly List<string> Log = new();
 
-        public Level(bool capture)
+        public Level(bool capture, string? mapText = null)
         {
-            var map = InputMap.Parse(MapText.Replace("CAPTURE", capture ? "true" : "false"), "input.yaml");
+            var map = InputMap.Parse((mapText ?? MapText).Replace("CAPTURE", capture ? "true" : "false"), "input.yaml");
             var hudObj = F.Rect("HUD", null, 0, 0, 1000, 500, image: false);
             Hud = hudObj.AddComponent<CanvasGroup>();
             Look = F.Add<PointerProbe>("TouchField", hudObj, 500, 0, 500, 500);
@@ -92,6 +92,33 @@ public class DesktopControlsTests
         l.Frame(InputEvent.KeyDown(Key.C), InputEvent.KeyUp(Key.C));
         var warnings = Log.Lines().Where(x => x.Level == Log.Level.Warning).Select(x => x.Text).ToArray();
         Assert.Equal(new[] { "input.yaml:7: no element named \"Crouch\" in scene ui" }, warnings);
+    }
+
+    [Fact]
+    public void An_input_listing_elements_presses_each_the_scene_has_and_warns_only_when_it_has_none()
+    {
+        const string listMap = """
+            lookArea: TouchField
+            capture:
+              inLevels: false
+            buttons:
+              G: [Use, Fire]
+            """;
+        var l = new Level(capture: false, listMap);
+        l.Frame(InputEvent.KeyDown(Key.G), InputEvent.KeyUp(Key.G));
+        Assert.Equal(new[] { "Use down 1000", "Use up 1000", "Use click" }, l.Log);
+        Assert.DoesNotContain(Log.Lines(), x => x.Level == Log.Level.Warning);
+
+        Objects.Destroy(l.Use.Object);
+        l.Frame(InputEvent.KeyDown(Key.G), InputEvent.KeyUp(Key.G));
+        var warnings = Log.Lines().Where(x => x.Level == Log.Level.Warning).Select(x => x.Text).ToArray();
+        Assert.Equal(2, warnings.Length);
+        Assert.All(warnings, w => Assert.StartsWith("input.yaml:5: no element named", w));
+
+        var bad = Assert.Throws<ContentException>(() => InputMap.Parse("buttons:\n  G: [Use, Use]\n  H: []\n", "input.yaml"));
+        Assert.Contains("input.yaml:2", bad.Message);
+        Assert.Contains("\"Use\" is listed twice", bad.Message);
+        Assert.Contains("buttons.H: the list of elements is empty", bad.Message);
     }
 
     [Fact]

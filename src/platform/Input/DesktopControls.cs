@@ -180,13 +180,23 @@ public sealed class DesktopControls : IEngineSystem
             var target = ui.FindElement(b.Target);
             if (target == null)
             {
-                if (warned.Add(i)) Log.Warning($"{map.File}:{b.Line}: no element named \"{b.Target}\" in scene {scene?.Name ?? "(none)"}");
+                // An input listing several elements warns only when the scene has none of them.
+                if (!AnyElementOf(b.Kind, b.Code) && warned.Add(i))
+                    Log.Warning($"{map.File}:{b.Line}: no element named \"{b.Target}\" in scene {scene?.Name ?? "(none)"}");
                 continue;
             }
             // While captured, keys press with the look finger, as a thumb sliding from the look area would.
             int pointerId = input.MouseCaptured ? InputSystem.CapturedMouseFingerId : KeyPointerBase + i;
             held[i] = ui.PressDirect(target, pointerId, i);
         }
+    }
+
+    bool AnyElementOf(InputMap.SourceKind kind, int code)
+    {
+        var buttons = map.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].Kind == kind && buttons[i].Code == code && ui.FindElement(buttons[i].Target) != null) return true;
+        return false;
     }
 
     bool Release(InputMap.SourceKind kind, int code)

@@ -16,7 +16,8 @@ namespace Hollowmere.Platform;
 /// buttons:                    # input: object name (or path) of the element it presses
 ///   Space: Jump
 ///   Pad.FaceDown: Jump
-///   Mouse.Left: Use           # mouse buttons press only while the mouse is captured
+///   Mouse.Left: [Use, Fire]   # mouse buttons press only while the mouse is captured; a list presses
+///                             # each element the scene has
 /// </code>
 /// Input names are <see cref="Key"/> names, "Pad." and a <see cref="GamepadButton"/> name, or "Mouse." and a
 /// <see cref="MouseButton"/> name.
@@ -146,15 +147,32 @@ public sealed class InputMap
                 problems.Add($"{at(k)}: buttons: \"{source}\" is not a key, \"Pad.\" gamepad button or \"Mouse.\" button name");
                 continue;
             }
-            var target = Scalar(v, "buttons." + source, problems, at);
-            if (target == null) continue;
-            if (target.Length == 0) { problems.Add($"{at(v)}: buttons.{source}: the element name is empty"); continue; }
             bool duplicate = false;
             foreach (var b in map.Buttons)
                 if (b.Kind == kind && b.Code == code) duplicate = true;
             if (duplicate) { problems.Add($"{at(k)}: buttons: \"{source}\" is mapped twice"); continue; }
-            map.Buttons.Add(new Binding(kind, code, target, (int)k.Start.Line));
+            // One input may press several elements, each where the scene has it: [Use, Fire].
+            if (v is YamlSequenceNode list)
+            {
+                if (list.Children.Count == 0) problems.Add($"{at(v)}: buttons.{source}: the list of elements is empty");
+                foreach (var item in list.Children) AddTarget(map, kind, code, source, item, (int)k.Start.Line, problems, at);
+            }
+            else AddTarget(map, kind, code, source, v, (int)k.Start.Line, problems, at);
         }
+    }
+
+    static void AddTarget(InputMap map, SourceKind kind, int code, string source, YamlNode v, int line, List<string> problems, Func<YamlNode, string> at)
+    {
+        var target = Scalar(v, "buttons." + source, problems, at);
+        if (target == null) return;
+        if (target.Length == 0) { problems.Add($"{at(v)}: buttons.{source}: the element name is empty"); return; }
+        foreach (var b in map.Buttons)
+            if (b.Kind == kind && b.Code == code && b.Target == target)
+            {
+                problems.Add($"{at(v)}: buttons.{source}: \"{target}\" is listed twice");
+                return;
+            }
+        map.Buttons.Add(new Binding(kind, code, target, line));
     }
 
     /// <summary>Reads "Space", "Pad.FaceDown" or "Mouse.Left".</summary>

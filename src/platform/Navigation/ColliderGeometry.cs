@@ -4,19 +4,26 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// Bake input from a scene's static colliders: those on walkable layers give ground, the others only block.
-/// Triggers, disabled colliders and colliders that move with a rigid body are left out.
+/// Triggers, disabled colliders and colliders that move with a rigid body are left out. Boxes that an animator
+/// moves (a door leaf) are left out too and handed to the navigation as moving obstacles: agents path through
+/// the doorway and are held where the leaf stands now, so they pass an open door and never a shut one.
 /// </summary>
 public static class ColliderGeometry
 {
-    public static Action<Scene, NavGeometry> For(NavigationSystem system) => (scene, into) => Collect(scene, into, system.walkableLayers);
+    public static Action<Scene, NavGeometry> For(NavigationSystem system) => (scene, into) => Collect(scene, into, system.walkableLayers, system);
 
-    public static void Collect(Scene scene, NavGeometry into, int walkableLayers)
+    public static void Collect(Scene scene, NavGeometry into, int walkableLayers, NavigationSystem? obstacles = null)
     {
         var colliders = new List<Collider>();
         foreach (var root in scene.RootObjects) root.GetComponentsInChildren(colliders);
         foreach (var c in colliders)
         {
             if (!c.Enabled || c.isTrigger || !ActiveInFile(c.Object) || c.AttachedRigidbody != null) continue;
+            if (c is BoxCollider moving && c.GetComponentInParent<Animator>() != null)
+            {
+                obstacles?.AddObstacle(moving);
+                continue;
+            }
             var t = c.Transform;
             bool walkable = (walkableLayers & (1 << c.Object.Layer)) != 0;
             switch (c)

@@ -112,6 +112,9 @@ public sealed class NavAgent : Behaviour
 
     internal bool HoldsPlace => isStopped;
 
+    /// <summary>Full path plans made so far (tests and benchmarks).</summary>
+    internal int PlanCount { get; private set; }
+
     protected override void OnEnabled()
     {
         system = System();
@@ -134,7 +137,9 @@ public sealed class NavAgent : Behaviour
 
     // ---- steps run by the navigation system ----
 
-    internal void Plan(NavigationSystem sys)
+    /// <summary>Finds the ground and plans the path if it needs one; false when the frame's plan budget kept it
+    /// waiting (it then walks its old path, or stands, until its turn).</summary>
+    internal bool Plan(NavigationSystem sys)
     {
         var mesh = sys.Mesh;
         var now = Transform.Position;
@@ -150,18 +155,21 @@ public sealed class NavAgent : Behaviour
             if (rebaked || corners.Count > 0) destinationChanged = hasDestination;
             corners.Clear();
         }
-        if (cell < 0 || !hasDestination || !destinationChanged) return;
+        if (cell < 0 || !hasDestination || !destinationChanged) return true;
 
         float t = Time.Now;
         bool smallDrift = corners.Count > 0 && Flat(destination, plannedFor) < DriftReplan;
-        if (smallDrift && MoveLastLeg(mesh)) { destinationChanged = false; return; }
-        if (corners.Count > 0 && t - lastPlanTime < ReplanInterval) return; // keep walking the old path for now
+        if (smallDrift && MoveLastLeg(mesh)) { destinationChanged = false; return true; }
+        if (corners.Count > 0 && t - lastPlanTime < ReplanInterval) return true; // keep walking the old path for now
+        if (!sys.TakePlan()) return false;
+        PlanCount++;
         complete = mesh.FindPath(position, destination, corners);
         next = corners.Count > 1 ? 1 : 0;
         arrived = corners.Count < 2;
         plannedFor = destination;
         lastPlanTime = t;
         destinationChanged = false;
+        return true;
     }
 
     // Cheap follow of a destination that moved a little: swap the path's end when the last leg still sees it.
@@ -232,7 +240,14 @@ public sealed class NavAgent : Behaviour
         }
         if (step.LengthSquared() < 1e-12f) { velocity = Vector3.Zero; return; }
         var before = position;
-        cell = sys.Mesh.MoveAlong(cell, position, position + step, out var reached);
+        int to = sys.Mesh.MoveAlong(cell, position, position + step, out var reached);
+        // A moving obstacle (a shut door) holds the agent where it is; a step that gets it out of one is let through.
+        if (sys.Obstacles.Count > 0)
+        {
+            float after = sys.ObstacleClearance(reached, radius);
+            if (after < 0 && after < sys.ObstacleClearance(before, radius)) { velocity = Vector3.Zero; return; }
+        }
+        cell = to;
         Place(reached);
         velocity = new Vector3(reached.X - before.X, 0, reached.Z - before.Z) / dt;
         Turn(velocity, dt);

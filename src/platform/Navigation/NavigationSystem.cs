@@ -10,6 +10,7 @@ namespace Hollowmere.Platform;
 public sealed class NavigationSystem : IEngineSystem
 {
     readonly List<NavAgent> agents = new();
+    readonly List<BoxCollider> obstacles = new();
     readonly NavGeometry gathered = new();
 
     /// <summary>What scenes are baked with.</summary>
@@ -20,6 +21,13 @@ public sealed class NavigationSystem : IEngineSystem
 
     /// <summary>Layers whose static colliders can be walked on (a bit per layer); the others only block.</summary>
     public int walkableLayers = ~0;
+
+    /// <summary>Most full path plans made in one frame; agents over the budget keep their old path a frame longer.</summary>
+    public int maxPlansPerFrame = 8;
+
+    int plansLeft;
+    int planStart;      // the agent that was refused first last frame goes first this frame
+    int refusedFirst;
 
     /// <summary>
     /// Fills the bake input from a scene that was just built: static colliders on walkable layers as walkable
@@ -34,6 +42,12 @@ public sealed class NavigationSystem : IEngineSystem
     public int MeshVersion { get; private set; }
 
     public IReadOnlyList<NavAgent> Agents => agents;
+
+    /// <summary>Full path plans made in the last frame.</summary>
+    public int PlansLastFrame { get; private set; }
+
+    /// <summary>Time the last frame spent finding ground and planning paths, in stopwatch ticks.</summary>
+    public long PlanTicksLastFrame { get; private set; }
 
     /// <summary>The system of an engine, added to it when it has none yet.</summary>
     public static NavigationSystem Of(Engine engine)
@@ -72,6 +86,7 @@ public sealed class NavigationSystem : IEngineSystem
 
     void IEngineSystem.SceneBuilt(Scene scene)
     {
+        obstacles.Clear();
         if (CollectGeometry == null) return;
         gathered.Clear();
         CollectGeometry(scene, gathered);
@@ -81,6 +96,7 @@ public sealed class NavigationSystem : IEngineSystem
     void IEngineSystem.SceneUnloading(Scene scene)
     {
         // Agents of the scene leave the list as they are disabled; kept ones stay and find the next mesh.
+        obstacles.Clear();
         Use(NavMesh.Empty(settings));
     }
 
@@ -89,7 +105,20 @@ public sealed class NavigationSystem : IEngineSystem
         float dt = Time.FrameTime;
         if (dt <= 0) return;
         // PERF: agents register when enabled, so the list holds exactly the ones to move.
-        for (int i = 0; i < agents.Count; i++) agents[i].Plan(this);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        plansLeft = maxPlansPerFrame;
+        refusedFirst = -1;
+        int n = agents.Count;
+        int first = n == 0 ? 0 : planStart % n;
+        for (int k = 0; k < n; k++)
+        {
+            int i = (first + k) % n;
+            if (!agents[i].Plan(this) && refusedFirst < 0) refusedFirst = i;
+        }
+        // Fair turns: whoever waited goes first next frame, so no agent is refused for long.
+        planStart = refusedFirst >= 0 ? refusedFirst : first;
+        PlansLastFrame = maxPlansPerFrame - plansLeft;
+        PlanTicksLastFrame = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         for (int i = 0; i < agents.Count; i++) agents[i].Steer(this, dt);
         for (int i = 0; i < agents.Count; i++) agents[i].Move(this, dt);
         // Two passes: one pass over the pairs leaves some overlap where three or more agents crowd.
@@ -127,6 +156,45 @@ public sealed class NavigationSystem : IEngineSystem
     {
         float angle = (i * 7 + j * 13) * 0.7f;
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    /// <summary>A box that moves (a door leaf): left out of the bake, it holds back agents where it stands each frame.</summary>
+    public void AddObstacle(BoxCollider box)
+    {
+        if (!obstacles.Contains(box)) obstacles.Add(box);
+    }
+
+    public IReadOnlyList<BoxCollider> Obstacles => obstacles;
+
+    /// <summary>How far a body of <paramref name="radius"/> standing at <paramref name="feet"/> is from the nearest
+    /// moving obstacle, metres (negative: inside one); a large number when none is near.</summary>
+    internal float ObstacleClearance(Vector3 feet, float radius)
+    {
+        float best = float.MaxValue;
+        float height = Mesh.Settings.agentHeight;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var box = obstacles[i];
+            if (box.IsDestroyed || !box.Enabled || !box.Object.ActiveInHierarchy) continue;
+            var t = box.Transform;
+            var half = Vector3.Abs(box.size * t.LossyScale) * 0.5f;
+            var local = Vector3.Transform(feet - t.TransformPoint(box.center), Quaternion.Inverse(t.Rotation));
+            // Beside the box only when the body's height meets it.
+            if (local.Y + height < -half.Y || local.Y > half.Y) continue;
+            float dx = MathF.Max(MathF.Abs(local.X) - half.X, 0), dz = MathF.Max(MathF.Abs(local.Z) - half.Z, 0);
+            float outside = MathF.Sqrt(dx * dx + dz * dz);
+            float inside = MathF.Min(MathF.Max(MathF.Abs(local.X) - half.X, MathF.Abs(local.Z) - half.Z), 0);
+            best = MathF.Min(best, outside + inside - radius);
+        }
+        return best;
+    }
+
+    /// <summary>Takes one full plan from this frame's budget; false when it is spent.</summary>
+    internal bool TakePlan()
+    {
+        if (plansLeft <= 0) return false;
+        plansLeft--;
+        return true;
     }
 
     internal void Register(NavAgent agent)

@@ -1,0 +1,75 @@
+// Scene fields are set by the scene loader.
+#pragma warning disable CS0649
+
+/// <summary>
+/// The gun: each shot copies the projectile template at the muzzle, launches it along the muzzle's forward axis
+/// and plays the "Shoot" state and the shot's sound. The fire button reaches <see cref="buttonCallBack"/> through a
+/// click listener this component adds while it is enabled (and removes when disabled), so one press is one call;
+/// keys reach it by clicking the same button.
+/// </summary>
+public class Shooting : Behaviour
+{
+    /// <summary>State played on the gun's animator for each shot.</summary>
+    public const string ShootState = "Shoot";
+
+    /// <summary>The projectile copied for each shot (a rigid body with a trigger collider).</summary>
+    [Required] public Template? bullet;
+    /// <summary>The muzzle: position and forward direction of each shot.</summary>
+    [Required] public Transform? gunPoint;
+    /// <summary>Launch speed, metres per second.</summary>
+    public int bulletSpeed = 10;
+    /// <summary>Firing threshold: a call fires once the frame times summed over calls exceed it, seconds.</summary>
+    public float timeout = 0.5f;
+    /// <summary>The gun's animator, with the state "Shoot".</summary>
+    [Required, NeedsState(ShootState)] public Animator? anim;
+    /// <summary>The shot's sound.</summary>
+    [Required] public AudioSource? Fire;
+    /// <summary>The fire button.</summary>
+    [Required] public Button? buttonShoot;
+
+    float curTimeout;
+    Action? listener;
+    Button? listening;
+
+    /// <summary>Frame time summed over the calls since the last shot.</summary>
+    internal float CurTimeout => curTimeout;
+
+    protected override void OnEnabled()
+    {
+        if (!buttonShoot.IsAlive()) return;
+        listener ??= OnShootClicked;
+        listening = buttonShoot;
+        listening!.onClick.AddListener(listener);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (listening != null && listener != null) listening.onClick.RemoveListener(listener);
+        listening = null;
+    }
+
+    void OnShootClicked() => buttonCallBack(listening);
+
+    /// <summary>Click handler of the fire button; a call for any other button is ignored.</summary>
+    public void buttonCallBack(Button? buttonPressed)
+    {
+        if (buttonPressed == null || buttonPressed != buttonShoot) return;
+        curTimeout += Time.FrameTime;
+        if (curTimeout > timeout)
+        {
+            curTimeout = 0;
+            Shoot();
+        }
+        else curTimeout = timeout + 1;
+    }
+
+    void Shoot()
+    {
+        if (bullet == null || !gunPoint.IsAlive()) return;
+        var copy = Objects.Spawn(bullet, gunPoint!.Position, Quaternion.Identity);
+        var body = copy.GetComponent<Rigidbody>();
+        if (body != null) body.Velocity = gunPoint.Forward * bulletSpeed;
+        if (anim.IsAlive()) anim!.Play(ShootState);
+        if (Fire.IsAlive()) Fire!.Play();
+    }
+}
