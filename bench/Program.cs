@@ -14,6 +14,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["interaction"] = InteractionBench.Run,
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,
+    ["workshop"] = WorkshopBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

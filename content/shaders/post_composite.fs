@@ -1,6 +1,6 @@
 #version 330
-// The picture's finish in one pass at the window's size, in order: edge smoothing, colour fringes, glow,
-// exposure, white balance, channel mixer, log wheels, contrast, hue and saturation, tone mapping, linear wheels,
+// The picture's finish in one pass at the window's size, in order: edge smoothing, colour fringes, glow, eye
+// adaptation, exposure, white balance, channel mixer, log wheels, contrast, hue and saturation, tone mapping, linear wheels,
 // display encoding, curves, look-up texture, vignette, film grain, dithering.
 in vec2 fragTexCoord;
 
@@ -54,6 +54,11 @@ uniform float grainSize;
 uniform int grainColored;
 uniform int dither;
 uniform float time;
+
+uniform sampler2D adaptTexture; // 1 x 1: the adapted brightness, when eye adaptation is on
+uniform int eyeAdaptation;
+uniform float adaptKey;         // the brightness the eye settles the picture's mean at
+uniform vec2 adaptRange;        // the adapted brightness is held within these (linear)
 
 out vec4 finalColor;
 
@@ -155,6 +160,11 @@ void main()
     }
 
     if (bloomIntensity > 0.0) color += texture(bloomTexture, uv).rgb * bloomIntensity * bloomTint;
+    if (eyeAdaptation != 0)
+    {
+        float adapted = clamp(texture(adaptTexture, vec2(0.5)).r, adaptRange.x, adaptRange.y);
+        color *= adaptKey / adapted;
+    }
 
     if (grading != 0)
     {

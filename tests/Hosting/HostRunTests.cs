@@ -58,6 +58,7 @@ public class HostRunTests
     [InlineData("Menu/Sandbox", 1)]
     [InlineData("Menu/Showroom", 2)]
     [InlineData("Menu/CreatureYard", 5)]
+    [InlineData("Menu/Workshop", 6)]
     public void Menu_buttons_open_their_scenes(string button, int scene)
     {
         var dump = Run(0, 20, 1, $"events:\n  - {{ frame: 5, click: {button} }}\n");

@@ -9,8 +9,8 @@ namespace Hollowmere.Desktop.Rendering;
 /// <summary>
 /// Finishes the scene picture with the camera's profile: glow (bloom) at reduced sizes, then one pass at the
 /// window's size for edge smoothing, colour fringes, colour grading with tone mapping, look-up texture,
-/// vignette, grain and dithering. Ambient occlusion, reflections, depth of field, motion blur and eye adaptation are carried in
-/// the profile but not drawn.
+/// vignette, grain and dithering, after the effects that read the scene's depth (<see cref="ScreenSpaceEffects"/>:
+/// ambient occlusion, reflections, depth of field, motion blur, eye adaptation).
 /// </summary>
 internal sealed unsafe class PostProcessor
 {
@@ -18,6 +18,7 @@ internal sealed unsafe class PostProcessor
 
     readonly TextureCache textures;
     readonly ShaderProgram prefilter, down, up, composite;
+    readonly ScreenSpaceEffects screenSpace;
     readonly RenderTarget?[] bloom = new RenderTarget?[MaxBloomLevels];
     Texture2D curveTexture;
     Texture2D black;
@@ -33,6 +34,7 @@ internal sealed unsafe class PostProcessor
         cNeutralIn, cNeutralOut, cUseCurves, cLutContribution, cLutSize, cVignetteMode, cVignetteColor, cVignetteCenter,
         cVignetteShape, cVignetteOpacity, cAspect;
     readonly int cTexel, cScreen, cSmooth, cGrain, cGrainLum, cGrainSize, cGrainColored, cDither, cTime;
+    readonly int cAdaptTex, cEyeAdaptation, cAdaptKey, cAdaptRange;
 
     public PostProcessor(string shaderFolder, TextureCache textures)
     {
@@ -41,6 +43,7 @@ internal sealed unsafe class PostProcessor
         down = ShaderProgram.Load(shaderFolder, null, "bloom_down.fs");
         up = ShaderProgram.Load(shaderFolder, null, "bloom_up.fs");
         composite = ShaderProgram.Load(shaderFolder, null, "post_composite.fs");
+        screenSpace = new ScreenSpaceEffects(shaderFolder);
 
         preTexel = prefilter.Loc("texelSize"); preThreshold = prefilter.Loc("threshold"); preKnee = prefilter.Loc("knee");
         preAntiFlicker = prefilter.Loc("antiFlicker");
@@ -63,6 +66,8 @@ internal sealed unsafe class PostProcessor
         cTexel = c.Loc("texelSize"); cScreen = c.Loc("screenSize"); cSmooth = c.Loc("smoothEdges");
         cGrain = c.Loc("grainIntensity"); cGrainLum = c.Loc("grainLuminance"); cGrainSize = c.Loc("grainSize");
         cGrainColored = c.Loc("grainColored"); cDither = c.Loc("dither"); cTime = c.Loc("time");
+        cAdaptTex = c.Loc("adaptTexture"); cEyeAdaptation = c.Loc("eyeAdaptation"); cAdaptKey = c.Loc("adaptKey");
+        cAdaptRange = c.Loc("adaptRange");
 
         var img = Raylib.GenImageColor(256, 1, Color.White);
         curveTexture = Raylib.LoadTextureFromImage(img);
@@ -75,8 +80,10 @@ internal sealed unsafe class PostProcessor
     }
 
     /// <summary>Draws <paramref name="scene"/> finished into the window's area (0, 0, width, height).</summary>
-    public void Render(RenderTarget scene, int screenWidth, int screenHeight, PostProcessProfile? profile, QualityLevel quality, float time)
+    public void Render(RenderTarget scene, int screenWidth, int screenHeight, PostProcessProfile? profile, QualityLevel quality, float time,
+        in FrameView view)
     {
+        scene = screenSpace.Run(scene, profile, quality, view);
         int w = scene.Width, h = scene.Height;
         bool effects = quality.effects;
         var bloomModel = profile?.bloom;
@@ -102,6 +109,17 @@ internal sealed unsafe class PostProcessor
         else c.Set(cGrain, 0f);
         c.Set(cDither, profile is { dithering.Enabled: true } ? 1 : 0);
         c.Set(cTime, time);
+        if (screenSpace.AdaptedLuminance is { } adapted && profile != null)
+        {
+            var e = profile.eyeAdaptation.Settings;
+            Raylib.SetShaderValueTexture(c.Shader, cAdaptTex, adapted);
+            c.Set(cEyeAdaptation, 1);
+            c.Set(cAdaptKey, Math.Clamp(e.keyValue, 0.01f, 2f));
+            float low = MathF.Pow(2f, MathF.Min(e.minimumLuminance, e.maximumLuminance));
+            float high = MathF.Pow(2f, MathF.Max(e.minimumLuminance, e.maximumLuminance));
+            c.Set(cAdaptRange, new Vector2(low, high));
+        }
+        else c.Set(cEyeAdaptation, 0);
         Blit(scene.Texture.Texture, screenWidth, screenHeight);
         Raylib.EndShaderMode();
     }
@@ -280,5 +298,6 @@ internal sealed unsafe class PostProcessor
         down.Unload();
         up.Unload();
         composite.Unload();
+        screenSpace.Unload();
     }
 }

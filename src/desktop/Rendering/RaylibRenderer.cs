@@ -17,8 +17,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     // Shader slots, also the sort order of surfaces within a queue.
     const int Lit = 0, Unlit = 1, OutlineMask = 2, OutlineFill = 3, Sky = 4, ShaderCount = 5;
-    // Queues, drawn in this order (the sky between the outlines and see-through surfaces).
-    const long QueueOpaque = 0, QueueMask = 1, QueueFill = 2, QueueTransparent = 3;
+    // Queues, drawn in this order (the sky between the outlines and see-through surfaces; what is held in the
+    // hand last, over everything).
+    const long QueueOpaque = 0, QueueMask = 1, QueueFill = 2, QueueTransparent = 3, QueueInHand = 4;
+    /// <summary>Objects on this layer (a carried item's model) are drawn in front of the world, in a depth range of
+    /// their own, so they never sink into a wall the player stands against.</summary>
+    public const string InHandLayerName = "InHand";
+    // Share of the depth range the in-hand pass keeps, at its near end: 0.2 % of it, nearer than any world surface
+    // that lies more than about 1.0002 near-clip distances away.
+    const float InHandDepthShare = 0.002f;
     // The backend's cull faces: its front faces wind the other way round from ours.
     const int CullOurBackFaces = 0, CullOurFrontFaces = 1;
     const int BackendDefaultCull = 1;
@@ -33,11 +40,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly PostProcessor post;
     readonly HashSet<int> reportedShaders = new();
     RenderTarget? scene;
+    // Last frame's camera and matrix, for motion blur.
+    Camera? previousCamera;
+    Matrix4x4 previousViewProjection;
     DrawItem[] items = new DrawItem[256];
     long[] keys = new long[256];
     int[] order = new int[256];
     int count;
     long frame;
+    int inHandLayer = -1;
     bool disposed;
 
     // Drawing state, set only on change.
@@ -125,6 +136,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var eye = camera.Transform.Position;
 
         lights.Gather(engine, eye, frustum, quality.maxLights);
+        inHandLayer = Layers.IndexOf(InHandLayerName);
         Collect(engine, frustum, eye);
         VisibleItems = count;
 
@@ -141,7 +153,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawOne(ref items[order[i]]);
         }
         DrawSky(view, projection);
-        for (; i < count; i++) DrawOne(ref items[order[i]]);
+        for (; i < count; i++)
+        {
+            if (keys[i] >> 56 >= QueueInHand) break;
+            DrawOne(ref items[order[i]]);
+        }
+        if (i < count)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(InHandProjection(projection)));
+            for (; i < count; i++) DrawOne(ref items[order[i]]);
+        }
 
         RestoreState();
         Raylib.EndMode3D();
@@ -149,10 +171,41 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var layer = camera.GetComponent<PostProcessLayer>();
         var profile = layer != null && layer.Enabled ? layer.profile : null;
-        if (Finish) post.Render(scene, screenWidth, screenHeight, profile, quality, (float)Raylib.GetTime());
+        if (Finish)
+        {
+            float tanY = MathF.Tan(Math.Clamp(camera.fieldOfView, 0.01f, 179f) * MathEx.Deg2Rad * 0.5f);
+            var frameView = new FrameView
+            {
+                Projection = projection,
+                ViewProjection = viewProjection,
+                PreviousViewProjection = previousCamera == camera ? previousViewProjection : viewProjection,
+                Near = MathF.Max(camera.nearClip, 1e-4f),
+                Far = MathF.Max(camera.farClip, camera.nearClip * 1.001f),
+                TanHalfFovY = tanY,
+                TanHalfFovX = tanY * aspect,
+                DeltaTime = Time.UnscaledFrameTime,
+                HasPrevious = previousCamera == camera,
+            };
+            post.Render(scene, screenWidth, screenHeight, profile, quality, (float)Raylib.GetTime(), frameView);
+        }
         else Raylib.DrawTexturePro(scene.Texture.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Color.White);
 
+        previousCamera = camera;
+        previousViewProjection = viewProjection;
         if (frame % 300 == 0) meshes.Trim(frame);
+    }
+
+    /// <summary>
+    /// The view's projection with its depth squeezed into the near end of the range: clip z becomes
+    /// share * z - (1 - share) * w, so depths -1..1 land in -1..-1+2*share and the in-hand pass is always nearer
+    /// than the world it was drawn over, while keeping its own depth order.
+    /// </summary>
+    internal static Matrix4x4 InHandProjection(in Matrix4x4 projection)
+    {
+        var squeeze = Matrix4x4.Identity;
+        squeeze.M33 = InHandDepthShare;
+        squeeze.M43 = InHandDepthShare - 1f;
+        return projection * squeeze;
     }
 
     void Collect(Engine engine, in Frustum frustum, Vector3 eye)
@@ -165,7 +218,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (batch.Mesh.VertexCount == 0 || !frustum.Intersects(batch.Bounds)) continue;
             var gpu = meshes.Get(batch.Mesh, frame);
             if (gpu == null) continue;
-            Add(gpu, batch.Material, Matrix4x4.Identity, false, Vector3.Distance(eye, batch.Bounds.center));
+            Add(gpu, batch.Material, Matrix4x4.Identity, false, Vector3.Distance(eye, batch.Bounds.center), false);
         }
 
         var renderers = RenderRegistry.Renderers;
@@ -184,17 +237,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
             bool mirrored = world.GetDeterminant() < 0;
             var transposed = Matrix4x4.Transpose(world);
             float distance = Vector3.Distance(eye, bounds.center);
+            bool inHand = renderer.Object.Layer == inHandLayer;
             var list = renderer.materials;
             for (int m = 0; m < list.Length; m++)
             {
                 var material = list[m];
-                if (material != null) Add(gpu, material, transposed, mirrored, distance);
+                if (material != null) Add(gpu, material, transposed, mirrored, distance, inHand);
             }
         }
         Array.Sort(keys, order, 0, count);
     }
 
-    void Add(GpuMesh gpu, Material material, in Matrix4x4 worldTransposed, bool mirrored, float distance)
+    void Add(GpuMesh gpu, Material material, in Matrix4x4 worldTransposed, bool mirrored, float distance, bool inHand)
     {
         int shader = ShaderIndex(material);
         if (shader < 0 || shader == Sky) return;
@@ -204,14 +258,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Array.Resize(ref keys, count * 2);
             Array.Resize(ref order, count * 2);
         }
-        long queue = shader switch
+        long queue = inHand ? QueueInHand : shader switch
         {
             OutlineMask => QueueMask,
             OutlineFill => QueueFill,
             _ => material.blend == MaterialBlend.Opaque ? QueueOpaque : QueueTransparent,
         };
         long depth = (long)Math.Clamp(distance * 64f, 0f, 65535f);
-        long key = queue == QueueTransparent
+        long key = queue == QueueTransparent || (inHand && material.blend != MaterialBlend.Opaque)
             ? (queue << 56) | (65535 - depth)
             : (queue << 56) | ((long)shader << 48) | ((material.Id & 0xFFFFFFL) << 16) | depth;
         items[count] = new DrawItem { World = worldTransposed, Mesh = gpu, Material = material, Shader = shader, Mirrored = mirrored };

@@ -1,8 +1,9 @@
 // Scene fields are set by the scene loader.
 #pragma warning disable CS0649
 
-/// <summary>A battery gauge that a button fills again.</summary>
-public class Battarey : Behaviour
+/// <summary>A battery gauge that a button, or a finished rewarded video, fills again. Nothing registers it as the
+/// video receiver, so only its button fills it in play.</summary>
+public class Battarey : RewardedVideoHandler
 {
     /// <summary>The battery gauge, fill 0..1.</summary>
     public Image? bar;
@@ -13,5 +14,12 @@ public class Battarey : Behaviour
     {
         if (bar.IsAlive()) bar!.fillAmount = 1;
         if (plus.IsAlive()) plus!.SetActive(false);
+    }
+
+    protected override void OnVideoFinished(double amount, string name)
+    {
+        if (bar.IsAlive()) bar!.fillAmount = 1;
+        if (plus.IsAlive()) plus!.SetActive(false);
+        Object.SetActive(true);
     }
 }

@@ -35,5 +35,7 @@ public static class ContentSetup
         if (walkable >= 0) navigation.walkableLayers = 1 << walkable | 1 << 0;
         if (options.DataDir != null && !options.InMemory) navigation.cacheFolder = Path.Combine(options.DataDir, "navcache");
         engine.AddSystem(navigation);
+        var ads = options.AdSettings ?? AdSettingsFile.Load(options.ContentRoot);
+        engine.AddSystem(new AdSystem(options.AdProvider ?? new OfflineAdProvider(ads), ads.applicationKey));
     }
 }

@@ -32,4 +32,10 @@ public sealed class HostOptions
 
     /// <summary>Keep the log file and the preferences in memory only (tests).</summary>
     public bool InMemory;
+
+    /// <summary>The advertising network; null for the offline stand-in with <see cref="AdSettings"/>.</summary>
+    public IAdProvider? AdProvider;
+
+    /// <summary>Advertising settings; null to read content/ads.yaml (defaults without it).</summary>
+    public AdSettings? AdSettings;
 }

@@ -26,5 +26,22 @@ public sealed class QualityLevel
     /// <summary>Point and spot lights drawn at once, the nearest to the camera first.</summary>
     public int maxLights;
 
+    // The effects that read the scene's depth, each kept or dropped by the level (and only drawn with effects on).
+
+    /// <summary>Ambient occlusion, at half size.</summary>
+    public bool ambientOcclusion;
+
+    /// <summary>Screen-space reflections, at half size unless the profile asks for high quality.</summary>
+    public bool reflections;
+
+    /// <summary>Depth of field.</summary>
+    public bool depthOfField;
+
+    /// <summary>Camera motion blur.</summary>
+    public bool motionBlur;
+
+    /// <summary>Eye adaptation to the picture's brightness.</summary>
+    public bool eyeAdaptation;
+
     public override string ToString() => name;
 }

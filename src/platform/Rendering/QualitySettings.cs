@@ -5,9 +5,10 @@ public static class QualitySettings
 {
     static readonly QualityLevel[] levels =
     {
+        // Low keeps the frame cheap: grading and vignette only.
         new("Low", 0.5f, 0, false, 4),
-        new("Medium", 0.75f, 2, true, 6),
-        new("High", 1f, 4, true, 8),
+        new("Medium", 0.75f, 2, true, 6) { depthOfField = true, eyeAdaptation = true },
+        new("High", 1f, 4, true, 8) { ambientOcclusion = true, reflections = true, depthOfField = true, motionBlur = true, eyeAdaptation = true },
     };
 
     static int current = levels.Length - 1;
