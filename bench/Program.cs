@@ -9,7 +9,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["scene_load"] = SceneLoadBench.Run,
     ["nav"] = NavBench.Run,
     ["ui"] = UiBench.Run,
-    ["render"] = RenderBench.Run,
+    ["render"] = () => { RenderBench.Run(); PostEffectsBench.Run(); },
     ["player"] = PlayerBench.Run,
     ["interaction"] = InteractionBench.Run,
     ["boss"] = BossBench.Run,

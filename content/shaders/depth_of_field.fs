@@ -1,7 +1,8 @@
 #version 330
-// Depth of field: each pixel's circle of confusion from its distance, the focus distance, the aperture and the
-// focal length (a 35 mm frame), then a disc of samples gathered over that circle. Samples much nearer to focus
-// than the pixel weigh less, so sharp things do not smear over a blurred background.
+// Depth of field, first half, at half size: each pixel's circle of confusion from its distance, the focus
+// distance, the aperture and the focal length (a 35 mm frame), then a disc of samples gathered over that
+// circle. Samples much nearer to focus than the pixel weigh less, so sharp things do not smear over a blurred
+// background. The circle, in pixels of the full picture, goes out in alpha for the second half to mix by.
 in vec2 fragTexCoord;
 
 uniform sampler2D texture0;
@@ -10,8 +11,8 @@ uniform vec2 clipPlanes;
 uniform float focusDistance;   // metres
 uniform float aperture;        // f-number
 uniform float focalLength;     // millimetres
-uniform float maxRadius;       // pixels
-uniform vec2 texelSize;
+uniform float maxRadius;       // pixels of the full picture
+uniform vec2 texelSize;        // of the full picture
 uniform float screenHeight;
 
 out vec4 finalColor;
@@ -39,9 +40,9 @@ void main()
     float weight = 1.0;
     if (r > 0.5)
     {
-        for (int i = 0; i < 24; i++)
+        for (int i = 0; i < 12; i++)
         {
-            float t = (float(i) + 0.5) / 24.0;
+            float t = (float(i) + 0.5) / 12.0;
             float a = float(i) * 2.39996;
             vec2 uv = fragTexCoord + vec2(cos(a), sin(a)) * sqrt(t) * r * texelSize;
             float w = clamp(circle(uv) / max(r, 0.001), 0.2, 1.0);
@@ -49,5 +50,5 @@ void main()
             weight += w;
         }
     }
-    finalColor = vec4(sum / weight, 1.0);
+    finalColor = vec4(sum / weight, r);
 }

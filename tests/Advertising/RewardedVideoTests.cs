@@ -255,4 +255,53 @@ public sealed class RewardedVideoTests
         Assert.Equal(shown, s.Find("Hints/Arrows").ActiveSelf);
         Assert.Equal(sl ?? 1, s.Get<Podskazki>("Hints").sl);
     }
+
+    const string ItemHint = """
+        - name: Body
+          components:
+            - type: inventory
+              object1: {0}
+        - name: Hint
+        - name: Watcher
+          components:
+            - type: ifpods
+              cont: Body
+              pods: Hint
+        """;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_item_hint_retires_once_the_item_is_carried_and_stays_hidden_when_it_is_dropped(bool carriedAtStart)
+    {
+        var s = AdScene.Start(ItemHint.Replace("{0}", carriedAtStart ? "true" : "false"));
+        var record = s.Get<IRL.inventory>("Body");
+        s.Step();
+        Assert.Equal(!carriedAtStart, s.Find("Hint").ActiveSelf);
+        if (!carriedAtStart)
+        {
+            s.Step(30);
+            Assert.True(s.Find("Hint").ActiveSelf);
+            record.object1 = true;
+            s.Step();
+            Assert.False(s.Find("Hint").ActiveSelf);
+        }
+        s.Step();
+        Assert.Null(s.Scene.Find("Watcher"));
+        record.object1 = false;
+        s.Step(5);
+        Assert.False(s.Find("Hint").ActiveSelf);
+    }
+
+    [Fact]
+    public void Revealing_a_hint_twice_changes_nothing_more()
+    {
+        var s = AdScene.Start();
+        var hint = s.Get<Pods>("Hint");
+        hint.PODDSS();
+        hint.PODDSS();
+        Assert.True(s.Find("Hint/Shown").ActiveSelf);
+        Assert.False(s.Find("Hint/Offer").ActiveSelf);
+        Assert.False(s.Find("Hint/Picture").ActiveSelf);
+    }
 }

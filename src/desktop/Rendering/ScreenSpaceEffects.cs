@@ -16,8 +16,8 @@ internal sealed class ScreenSpaceEffects
 {
     const int LuminanceWidth = 64, LuminanceHeight = 36;
 
-    readonly ShaderProgram ssao, ssr, combine, dof, motion, luminance, average, adapt;
-    RenderTarget? occlusion, reflection, pingA, pingB, lum0;
+    readonly ShaderProgram ssao, ssr, combine, dof, dofMix, motion, luminance, average, adapt;
+    RenderTarget? occlusion, reflection, blur, pingA, pingB, lum0;
     readonly RenderTarget?[] reduce = new RenderTarget?[3];
     readonly RenderTarget?[] adapted = new RenderTarget?[2];
     int adaptedCurrent;
@@ -27,7 +27,7 @@ internal sealed class ScreenSpaceEffects
     readonly int aoDepth, aoClip, aoFov, aoRadius, aoIntensity, aoSamples, aoScale;
     readonly int rDepth, rClip, rFov, rProjection, rDistance, rIterations, rThickness, rFade, rFresnel, rFresnelPower, rEdge;
     readonly int cOcclusion, cReflection, cUseOcclusion, cUseReflection, cMultiplier, cAdditive;
-    readonly int dDepth, dClip, dFocus, dAperture, dFocal, dMaxRadius, dTexel, dHeight;
+    readonly int dDepth, dClip, dFocus, dAperture, dFocal, dMaxRadius, dTexel, dHeight, dmBlur;
     readonly int mDepth, mInverse, mPrevious, mShutter, mSamples;
     readonly int lTexel, avTexel, adPrevious, adDelta, adUp, adDown, adProgressive, adFirst, adStart;
 
@@ -37,6 +37,7 @@ internal sealed class ScreenSpaceEffects
         ssr = ShaderProgram.Load(shaderFolder, null, "ssr.fs");
         combine = ShaderProgram.Load(shaderFolder, null, "surface_combine.fs");
         dof = ShaderProgram.Load(shaderFolder, null, "depth_of_field.fs");
+        dofMix = ShaderProgram.Load(shaderFolder, null, "depth_of_field_mix.fs");
         motion = ShaderProgram.Load(shaderFolder, null, "motion_blur.fs");
         luminance = ShaderProgram.Load(shaderFolder, null, "luminance.fs");
         average = ShaderProgram.Load(shaderFolder, null, "average.fs");
@@ -54,7 +55,7 @@ internal sealed class ScreenSpaceEffects
         cMultiplier = combine.Loc("reflectionMultiplier"); cAdditive = combine.Loc("additiveReflection");
         dDepth = dof.Loc("depthTexture"); dClip = dof.Loc("clipPlanes"); dFocus = dof.Loc("focusDistance");
         dAperture = dof.Loc("aperture"); dFocal = dof.Loc("focalLength"); dMaxRadius = dof.Loc("maxRadius");
-        dTexel = dof.Loc("texelSize"); dHeight = dof.Loc("screenHeight");
+        dTexel = dof.Loc("texelSize"); dHeight = dof.Loc("screenHeight"); dmBlur = dofMix.Loc("blurTexture");
         mDepth = motion.Loc("depthTexture"); mInverse = motion.Loc("inverseViewProjection");
         mPrevious = motion.Loc("previousViewProjection"); mShutter = motion.Loc("shutter"); mSamples = motion.Loc("sampleCount");
         lTexel = luminance.Loc("texelSize"); avTexel = average.Loc("texelSize");
@@ -132,8 +133,9 @@ internal sealed class ScreenSpaceEffects
         if (quality.depthOfField && profile.depthOfField.Enabled)
         {
             var s = profile.depthOfField.Settings;
-            var output = Next(source, scene);
-            Begin(output, dof, clear: true);
+            // The blur at half size (it is a blur: the lost detail does not show), mixed back at full size.
+            var half = Ensure(ref blur, Math.Max(1, scene.Width / 2), Math.Max(1, scene.Height / 2), hdr: true);
+            Begin(half, dof, clear: true);
             Raylib.SetShaderValueTexture(dof.Shader, dDepth, depth);
             dof.Set(dClip, new Vector2(view.Near, view.Far));
             dof.Set(dFocus, MathF.Max(0.05f, s.focusDistance));
@@ -149,6 +151,10 @@ internal sealed class ScreenSpaceEffects
             });
             dof.Set(dTexel, new Vector2(1f / scene.Width, 1f / scene.Height));
             dof.Set(dHeight, (float)scene.Height);
+            End(half, source);
+            var output = Next(source, scene);
+            Begin(output, dofMix, clear: true);
+            Raylib.SetShaderValueTexture(dofMix.Shader, dmBlur, half.Texture.Texture);
             End(output, source);
             source = output;
         }
@@ -163,7 +169,8 @@ internal sealed class ScreenSpaceEffects
             motion.Set(mInverse, inverse);
             motion.Set(mPrevious, view.PreviousViewProjection);
             motion.Set(mShutter, Math.Clamp(s.shutterAngle, 0f, 360f) / 360f);
-            motion.Set(mSamples, Math.Clamp(s.sampleCount, 2, 16));
+            // Past eight samples the smear looks the same and costs twice as much.
+            motion.Set(mSamples, Math.Clamp(s.sampleCount, 2, 8));
             End(output, source);
             source = output;
         }
@@ -249,6 +256,7 @@ internal sealed class ScreenSpaceEffects
     {
         occlusion?.Unload();
         reflection?.Unload();
+        blur?.Unload();
         pingA?.Unload();
         pingB?.Unload();
         lum0?.Unload();
@@ -258,6 +266,7 @@ internal sealed class ScreenSpaceEffects
         ssr.Unload();
         combine.Unload();
         dof.Unload();
+        dofMix.Unload();
         motion.Unload();
         luminance.Unload();
         average.Unload();
