@@ -12,9 +12,11 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = () => { RenderBench.Run(); PostEffectsBench.Run(); },
     ["player"] = PlayerBench.Run,
     ["interaction"] = InteractionBench.Run,
+    ["content"] = ContentBench.Run,
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,
+    ["frames"] = FramesBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -304,4 +304,26 @@ public sealed class RewardedVideoTests
         Assert.False(s.Find("Hint/Offer").ActiveSelf);
         Assert.False(s.Find("Hint/Picture").ActiveSelf);
     }
+
+    [Fact]
+    public void The_settings_file_reads_every_field_and_refuses_an_unknown_one_at_its_line()
+    {
+        var shipped = AdSettingsFile.Load(TestContent.Root);
+        Assert.True(AdSettings.IsWellFormedKey(shipped.applicationKey));
+        Assert.False(shipped.unavailable);
+
+        var file = Path.Combine(Path.GetTempPath(), "hollowmere-ads-" + Guid.NewGuid().ToString("N") + ".yaml");
+        File.WriteAllText(file, "applicationKey: " + AdScene.ValidKey + "\nbreakSeconds: 2\nshowFail: true\n");
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => AdSettingsFile.Read(file));
+            var line = Assert.Single(e.Problems);
+            Assert.StartsWith(file + ":3:", line);
+            Assert.Contains("showFail", line);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

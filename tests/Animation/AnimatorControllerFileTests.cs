@@ -63,7 +63,7 @@ public class AnimatorControllerFileTests
             walk: trigger
             run: boolean
           states: { A: {} }
-          """, 3, "type must be trigger, bool, int or float" },
+          """, 3, "expected one of Trigger, Bool, Int, Float" },
         { """
           states:
             A: { clip: Animation/Clips/Missing }
@@ -93,7 +93,7 @@ public class AnimatorControllerFileTests
               clip:
                 tracks:
                   - { path: Bob, property: position, keys: [[0, 0, 0, 0]] }
-          """, 5, "unknown property \"position\"" },
+          """, 5, "got \"position\"" },
         { """
           states:
             A:

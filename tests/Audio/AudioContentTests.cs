@@ -36,7 +36,7 @@ public class AudioContentTests
         Assert.InRange(clip.Peak(), 0.2f, 1f);
         // Loops (the ambience, and any recipe folded for a seamless loop) run on: only one-shots must fade out.
         bool loop = recipe.StartsWith("ambient", StringComparison.Ordinal)
-            || SoundRecipe.Load(Path.Combine(AudioFolder, recipe)).LoopCrossfade > 0;
+            || SoundRecipe.Load(Path.Combine(AudioFolder, recipe)).loopCrossfade > 0;
         if (!loop)
             for (int c = 0; c < clip.Channels; c++)
             {

@@ -73,6 +73,6 @@ public class AudioResourceTests : IDisposable
 
         var line = Assert.Single(Log.Lines(), l => l.Text.Contains("bad.sound.yaml"));
         Assert.Contains("bad.sound.yaml:5:", line.Text);
-        Assert.Contains("field 'amplitude'", line.Text);
+        Assert.Contains("field \"layers[1].amplitude\"", line.Text);
     }
 }

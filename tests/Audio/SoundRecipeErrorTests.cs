@@ -2,8 +2,8 @@ namespace Hollowmere.Tests.Audio;
 
 public class SoundRecipeErrorTests
 {
-    static SoundRecipeException Fails(string yaml) =>
-        Assert.Throws<SoundRecipeException>(() => SoundRecipe.Parse(yaml, "Audio/bad.sound.yaml"));
+    static ContentException Fails(string yaml) =>
+        Assert.Throws<ContentException>(() => SoundRecipe.Parse(yaml, "Audio/bad.sound.yaml"));
 
     public static TheoryData<string, int, string, string> Faults => new()
     {
@@ -13,8 +13,17 @@ public class SoundRecipeErrorTests
             layers:
               - wave: sine
                 frequency: 440
+                amplitude: 20
+            """, 5, "field \"layers[1].amplitude\"", "must be at least 0 and at most 16, got 20"
+        },
+        {
+            """
+            duration: 0.5
+            layers:
+              - wave: sine
+                frequency: 440
                 envelop: { attack: 0.1 }
-            """, 5, "layer 1, field 'envelop'", "unknown field"
+            """, 5, "field \"layers\", item 1", "unknown key \"envelop\" (did you mean \"envelope\"?)"
         },
         {
             """
@@ -22,7 +31,7 @@ public class SoundRecipeErrorTests
             layers:
               - wave: sine
                 frequency: high
-            """, 4, "layer 1, field 'frequency'", "expected a number, got 'high'"
+            """, 4, "field \"layers[1].frequency\"", "expected a number, got \"high\""
         },
         {
             """
@@ -34,7 +43,7 @@ public class SoundRecipeErrorTests
                 envelope:
                   attack: 0.01
                   release: 0.9
-            """, 8, "layer 1 (\"thump\"), field 'envelope.release'", "longer than the layer"
+            """, 8, "field \"layers[1].envelope.release\"", "longer than the layer"
         },
         {
             """
@@ -44,13 +53,13 @@ public class SoundRecipeErrorTests
                 frequency: 80
               - wave: sawtooth
                 frequency: 80
-            """, 5, "layer 2, field 'wave'", "expected one of sine, square, saw"
+            """, 5, "field \"layers[2].wave\"", "expected one of Sine, Square, Saw"
         },
         {
             """
             layers:
               - wave: white
-            """, 1, "recipe, field 'duration'", "missing"
+            """, 1, "field \"duration\"", "missing"
         },
         {
             """
@@ -58,7 +67,7 @@ public class SoundRecipeErrorTests
             layers:
               - wave: white
                 frequency: 300
-            """, 4, "layer 1, field 'frequency'", "no pitch"
+            """, 4, "field \"layers[1].frequency\"", "no pitch"
         },
         {
             """
@@ -66,7 +75,7 @@ public class SoundRecipeErrorTests
             layers:
               - wave: white
                 filter: { type: bandpass, kind: onepole, cutoff: 500 }
-            """, 4, "layer 1, field 'filter.type'", "low or high pass only"
+            """, 4, "field \"layers[1].filter.type\"", "low or high pass only"
         },
         {
             """
@@ -74,7 +83,7 @@ public class SoundRecipeErrorTests
             layers:
               - wave: sine
                 frequency: { from: 300, to: -20 }
-            """, 4, "layer 1, field 'frequency.to'", "out of range"
+            """, 4, "field \"layers[1].frequency\"", "out of range"
         },
         {
             """
@@ -84,7 +93,7 @@ public class SoundRecipeErrorTests
                 frequency: 300
                 start: 0.4
                 length: 0.3
-            """, 6, "layer 1, field 'length'", "past the sound's end"
+            """, 6, "field \"layers[1].length\"", "past the sound's end"
         },
         {
             """
@@ -93,7 +102,7 @@ public class SoundRecipeErrorTests
             layers:
               - wave: sine
                 frequency: 300
-            """, 1, "recipe, field 'repeat'", "at or after the end"
+            """, 2, "field \"repeat\"", "at or after the end"
         },
         {
             """
@@ -102,7 +111,7 @@ public class SoundRecipeErrorTests
               - wave: sine
                 frequency: 300
                 pan: 0.5
-            """, 5, "layer 1, field 'pan'", "stereo"
+            """, 5, "field \"layers[1].pan\"", "stereo"
         },
         {
             """
@@ -112,7 +121,7 @@ public class SoundRecipeErrorTests
             layers:
               - wave: sine
                 frequency: 300
-            """, 3, "recipe, field 'peak'", "in place of 'gain'"
+            """, 3, "field \"peak\"", "in place of 'gain'"
         },
         {
             """
@@ -120,7 +129,7 @@ public class SoundRecipeErrorTests
             layers:
               - wave: sine
                 frequency: [300
-            """, 5, "recipe", "not valid YAML"
+            """, 5, "", "not valid YAML"
         },
     };
 
@@ -147,8 +156,8 @@ public class SoundRecipeErrorTests
               - wave: noise
             """);
 
-        Assert.Equal([1, 2, 4, 5], error.Errors.Select(e => e.Line).Order().ToArray());
-        Assert.Contains("field 'frequency': missing", error.Message);
+        Assert.Equal([1, 2, 4, 5], error.Problems.Select(p => int.Parse(p.Split(':')[1])).Order().ToArray());
+        Assert.Contains("field \"layers[1].frequency\": missing", error.Message);
     }
 
     [Fact]
@@ -156,7 +165,7 @@ public class SoundRecipeErrorTests
     {
         var path = Path.Combine(Path.GetTempPath(), "hollowmere-no-such.sound.yaml");
 
-        var error = Assert.Throws<SoundRecipeException>(() => SoundRecipe.Load(path));
+        var error = Assert.Throws<ContentException>(() => SoundRecipe.Load(path));
 
         Assert.Contains(path, error.Message);
     }

@@ -118,7 +118,7 @@ public class SoundRecipeRenderTests
     [InlineData(1.00, 0.0)]
     public void A_linear_envelope_follows_attack_decay_sustain_release(float t, float level)
     {
-        var envelope = new SoundEnvelope { Attack = 0.1f, Decay = 0.1f, Sustain = 0.5f, Release = 0.3f };
+        var envelope = new SoundEnvelope { attack = 0.1f, decay = 0.1f, sustain = 0.5f, release = 0.3f };
 
         Assert.Equal(level, envelope.At(t, 1f), 3);
     }
@@ -126,7 +126,7 @@ public class SoundRecipeRenderTests
     [Fact]
     public void A_layer_too_short_for_its_decay_releases_from_where_it_stands()
     {
-        var envelope = new SoundEnvelope { Attack = 0.2f, Decay = 0.5f, Sustain = 0f, Release = 0.1f };
+        var envelope = new SoundEnvelope { attack = 0.2f, decay = 0.5f, sustain = 0f, release = 0.1f };
 
         // The release begins at 0.2 s, on top of the attack.
         Assert.Equal(1f, envelope.At(0.2f, 0.3f), 3);
@@ -136,8 +136,8 @@ public class SoundRecipeRenderTests
     [Fact]
     public void An_exponential_envelope_falls_fast_first_and_still_ends_at_silence()
     {
-        var linear = new SoundEnvelope { Attack = 0, Decay = 1f, Sustain = 0f, Release = 0f };
-        var exponential = new SoundEnvelope { Attack = 0, Decay = 1f, Sustain = 0f, Release = 0f, Shape = SoundEnvelope.Curve.Exponential };
+        var linear = new SoundEnvelope { attack = 0, decay = 1f, sustain = 0f, release = 0f };
+        var exponential = new SoundEnvelope { attack = 0, decay = 1f, sustain = 0f, release = 0f, curve = SoundEnvelope.Curve.Exponential };
 
         Assert.True(exponential.At(0.25f, 2f) < linear.At(0.25f, 2f) - 0.2f);
         Assert.Equal(0f, exponential.At(1f, 2f), 4);

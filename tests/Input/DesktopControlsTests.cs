@@ -118,7 +118,7 @@ public class DesktopControlsTests
         var bad = Assert.Throws<ContentException>(() => InputMap.Parse("buttons:\n  G: [Use, Use]\n  H: []\n", "input.yaml"));
         Assert.Contains("input.yaml:2", bad.Message);
         Assert.Contains("\"Use\" is listed twice", bad.Message);
-        Assert.Contains("buttons.H: the list of elements is empty", bad.Message);
+        Assert.Contains("entry \"H\": the list of elements is empty", bad.Message);
     }
 
     [Fact]
@@ -227,13 +227,13 @@ public class DesktopControlsTests
 
     [Theory]
     [InlineData("lookArea: TouchField\nspeed: 3\n", "input.yaml:2: unknown key \"speed\"")]
-    [InlineData("buttons:\n  Spcae: Jump\n", "input.yaml:2: buttons: \"Spcae\" is not a key")]
-    [InlineData("buttons:\n  A,B: Jump\n", "input.yaml:2: buttons: \"A,B\" is not a key")]
-    [InlineData("buttons:\n  Pad.X: Jump\n", "input.yaml:2: buttons: \"Pad.X\"")]
+    [InlineData("buttons:\n  Spcae: Jump\n", "input.yaml:2: field \"buttons\", entry \"Spcae\": \"Spcae\" is not a key")]
+    [InlineData("buttons:\n  A,B: Jump\n", "input.yaml:2: field \"buttons\", entry \"A,B\": \"A,B\" is not a key")]
+    [InlineData("buttons:\n  Pad.X: Jump\n", "input.yaml:2: field \"buttons\", entry \"Pad.X\"")]
     [InlineData("buttons:\n  Space: Jump\n  Space: Run\n", "input.yaml:3:")]
-    [InlineData("capture:\n  inLevels: yes\n", "input.yaml:2: capture.inLevels must be true or false")]
-    [InlineData("capture:\n  toggle: Pad.Start\n", "input.yaml:2: capture.toggle: \"Pad.Start\" is not a key name")]
-    [InlineData("buttons: [Space]\n", "input.yaml:1: buttons must be a mapping")]
+    [InlineData("capture:\n  inLevels: yes\n", "input.yaml:2: field \"capture.inLevels\": expected true or false, got \"yes\"")]
+    [InlineData("capture:\n  toggle: Pad.Start\n", "input.yaml:2: field \"capture.toggle\": \"Pad.Start\" is not a key name")]
+    [InlineData("buttons: [Space]\n", "input.yaml:1: field \"buttons\": expected a mapping")]
     public void Map_errors_name_the_file_and_line(string text, string expected)
     {
         var e = Assert.Throws<ContentException>(() => InputMap.Parse(text, "input.yaml"));

@@ -37,12 +37,12 @@ public class MeshFileTests
     [Theory]
     [InlineData(Triangle + "colours: []\n", "test.mesh.yaml:7: unknown key \"colours\"")]
     [InlineData("positions:\n  - [0, 0, 0]\n", "test.mesh.yaml:1: the mesh has no \"triangles\"")]
-    [InlineData("positions:\n  - [0, 0]\ntriangles: []\n", "test.mesh.yaml:2: each entry of \"positions\" is 3 numbers")]
-    [InlineData("positions:\n  - [0, x, 0]\ntriangles: []\n", "test.mesh.yaml:2: \"positions\" entries must be finite numbers, not \"x\"")]
-    [InlineData("positions:\n  - [0, 0, 0]\ntriangles:\n  - [0, 0, 3]\n", "test.mesh.yaml:4: triangle 0 names vertex 3, outside the 1 positions")]
-    [InlineData("positions:\n  - [0, 0, 0]\ntriangles:\n  - [0, 0]\n", "test.mesh.yaml:4: a triangle is three vertex indices")]
-    [InlineData(Triangle + "uv3:\n  - [0, 0, 1]\n", "test.mesh.yaml:1: \"uv3\" has 1 entries for 3 positions")]
-    [InlineData("- [0, 0, 0]\n", "test.mesh.yaml:1: a mesh file is a mapping")]
+    [InlineData("positions:\n  - [0, 0]\ntriangles: []\n", "test.mesh.yaml:2: field \"positions\", item 1: expected a list of 3 numbers [x, y, z]")]
+    [InlineData("positions:\n  - [0, x, 0]\ntriangles: []\n", "test.mesh.yaml:2: field \"positions\", item 1: expected a list of 3 numbers [x, y, z]")]
+    [InlineData("positions:\n  - [0, 0, 0]\ntriangles:\n  - [0, 0, 3]\n", "test.mesh.yaml:4: field \"triangles\", item 1: triangle 0 names vertex 3, outside the 1 positions")]
+    [InlineData("positions:\n  - [0, 0, 0]\ntriangles:\n  - [0, 0]\n", "test.mesh.yaml:4: field \"triangles\", item 1: a triangle is three vertex indices")]
+    [InlineData(Triangle + "uv3:\n  - [0, 0, 1]\n", "test.mesh.yaml:8: field \"uv3\": \"uv3\" has 1 entries for 3 positions")]
+    [InlineData("- [0, 0, 0]\n", "test.mesh.yaml:1: expected a mapping of name, positions, triangles")]
     public void ABadFileNamesTheFileLineAndWhatIsWrong(string text, string expected)
     {
         var e = Assert.Throws<ContentException>(() => MeshFile.Parse(text, "test.mesh.yaml"));

@@ -52,12 +52,12 @@ public class MaterialFileTests
 
     public static TheoryData<string, int, string> BadFiles => new()
     {
-        { "shader: Lit\ncolour: \"#ffffff\"\n", 2, "unknown key \"colour\" in material" },
-        { "shader: Glass\n", 1, "\"shader\" must be one of Lit, Unlit, OutlineMask, OutlineFill, Sky" },
-        { "color: \"#ff00\"\n", 1, "\"color\" must be a colour" },
-        { "mainTexture: Textures/missing\n", 1, "\"mainTexture\": no texture at resource path \"Textures/missing\"" },
-        { "floats:\n  _Rotation: fast\n", 2, "\"_Rotation\" must be a number, not \"fast\"" },
-        { "blend: Glow\n", 1, "\"blend\" must be one of Opaque, Alpha, Additive" },
+        { "shader: Lit\ncolour: \"#ffffff\"\n", 2, "unknown key \"colour\" (did you mean \"color\"?)" },
+        { "shader: Glass\n", 1, "field \"shader\": \"Glass\" is no shader (one of Lit, Unlit, OutlineMask, OutlineFill, Sky)" },
+        { "color: \"#ff00\"\n", 1, "field \"color\": expected a colour" },
+        { "mainTexture: Textures/missing\n", 1, "field \"mainTexture\": Texture resource \"Textures/missing\" does not load" },
+        { "floats:\n  _Rotation: fast\n", 2, "field \"floats\", entry \"_Rotation\": expected a number, got \"fast\"" },
+        { "blend: Glow\n", 1, "field \"blend\": expected one of Opaque, Alpha, Additive" },
     };
 
     [Theory]

@@ -150,11 +150,11 @@ public class PostProcessProfileTests
     public static TheoryData<string, string> BadProfiles => new()
     {
         { "blooom: { enabled: true }\n", ":1: unknown effect \"blooom\"" },
-        { "bloom:\n  enabled: true\n  strength: 2\n", ":3: effect \"bloom\" has no field \"strength\"" },
-        { "grain:\n  intensity: lots\n", ":2: \"grain.intensity\" must be a number, not \"lots\"" },
-        { "colorGrading:\n  tonemapper: Filmic\n", ":2: \"colorGrading.tonemapper\" must be one of None, Aces, Neutral" },
-        { "dithering: { enabled: true, amount: 1 }\n", ":1: effect \"dithering\" has no field \"amount\" (known: only enabled)" },
-        { "colorGrading:\n  curves: { master: [[0, 0]] }\n", ":2: \"colorGrading.curves.master\" must be a list of at least two [input, output] keys" },
+        { "bloom:\n  enabled: true\n  strength: 2\n", ":3: field \"bloom\": unknown key \"strength\"" },
+        { "grain:\n  intensity: lots\n", ":2: field \"grain.intensity\": expected a number, got \"lots\"" },
+        { "colorGrading:\n  tonemapper: Filmic\n", ":2: field \"colorGrading.tonemapper\": expected one of None, Aces, Neutral" },
+        { "dithering: { enabled: true, amount: 1 }\n", ":1: field \"dithering\": unknown key \"amount\"" },
+        { "colorGrading:\n  curves: { master: [[0, 0]] }\n", ":2: field \"colorGrading.curves.master\": a curve is a list of at least two [input, output] keys" },
     };
 
     [Theory]

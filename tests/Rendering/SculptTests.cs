@@ -76,13 +76,13 @@ public class SculptTests
     }
 
     [Theory]
-    [InlineData("parts:\n  - { shape: cone, center: [0, 0, 0], radius: 1 }\n", "s.yaml:2: part 1: shape must be sphere, capsule or box, got \"cone\"")]
-    [InlineData("parts:\n  - { shape: sphere, center: [0, 0, 0] }\n", "s.yaml:2: part 1: a sphere needs center and radius")]
+    [InlineData("parts:\n  - { shape: cone, center: [0, 0, 0], radius: 1 }\n", "s.yaml:2: field \"parts[1].shape\": expected one of Sphere, Capsule, Box (or its number), got \"cone\"")]
+    [InlineData("parts:\n  - { shape: sphere, center: [0, 0, 0] }\n", "s.yaml:2: field \"parts\", item 1: a sphere needs center and radius")]
     [InlineData("parts:\n  - { shape: sphere, center: [0, 0, 0], radius: 0.1, subtract: true }\n", "part 1 subtracts from nothing")]
-    [InlineData("parts:\n  - { shape: box, center: [0, 0, 0], size: [0.1, 0.1, 0.1], round: 0.08 }\n", "s.yaml:2: part 1: round is more than half the box's smallest side")]
-    [InlineData("cell: 0\nparts:\n  - { shape: sphere, center: [0, 0, 0], radius: 0.1 }\n", "s.yaml:1: cell must be from 0.001 to 1, got 0")]
-    [InlineData("detail: 3\nparts:\n  - { shape: sphere, center: [0, 0, 0], radius: 0.1 }\n", "s.yaml:1: unknown key \"detail\" in sculpt")]
-    [InlineData("parts:\n  - { shape: sphere, centre: [0, 0, 0], radius: 0.1 }\n", "s.yaml:2: part 1: unknown key \"centre\"")]
+    [InlineData("parts:\n  - { shape: box, center: [0, 0, 0], size: [0.1, 0.1, 0.1], round: 0.08 }\n", "s.yaml:2: field \"parts[1].round\": round is more than half the box's smallest side")]
+    [InlineData("cell: 0\nparts:\n  - { shape: sphere, center: [0, 0, 0], radius: 0.1 }\n", "s.yaml:1: field \"cell\": must be at least 0.001 and at most 1, got 0")]
+    [InlineData("detail: 3\nparts:\n  - { shape: sphere, center: [0, 0, 0], radius: 0.1 }\n", "s.yaml:1: unknown key \"detail\"")]
+    [InlineData("parts:\n  - { shape: sphere, centre: [0, 0, 0], radius: 0.1 }\n", "s.yaml:2: field \"parts\", item 1: unknown key \"centre\" (did you mean \"center\"?)")]
     public void Bad_sculpts_are_refused_with_their_line(string text, string problem)
     {
         var e = Assert.Throws<ContentException>(() => SculptReader.Parse(text, "s.yaml"));

@@ -232,7 +232,7 @@ public class BadFileTests
         },
         {
             "- name: Thing\n---\n- name: Other\n",
-            "bad.yaml:3: ",
+            "bad.yaml:2: ",
             "a file holds one document"
         },
         {

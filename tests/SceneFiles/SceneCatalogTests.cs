@@ -56,11 +56,11 @@ public class SceneCatalogTests
     }
 
     [Theory]
-    [InlineData("scenes: [Good, Missing]\n", "build.yaml:1: scene \"Missing\" has no file")]
-    [InlineData("scenes: [Good, Good]\n", "build.yaml:1: scene \"Good\" is listed twice")]
+    [InlineData("scenes: [Good, Missing]\n", "build.yaml:1: field \"scenes\", item 2: scene \"Missing\" has no file")]
+    [InlineData("scenes: [Good, Good]\n", "build.yaml:1: field \"scenes\", item 2: scene \"Good\" is listed twice")]
     [InlineData("scenes: [Good]\nlevels: 3\n", "build.yaml:2: unknown key \"levels\"")]
-    [InlineData("scenes: Good\n", "build.yaml:1: \"scenes\" is a list of scene names")]
-    [InlineData("- Good\n", "build.yaml:1: the build list is a mapping")]
+    [InlineData("scenes: Good\n", "build.yaml:1: field \"scenes\": expected a list, got \"Good\"")]
+    [InlineData("- Good\n", "build.yaml:1: expected a mapping of scenes, got a list")]
     public void A_bad_build_list_names_its_line(string list, string says)
     {
         using var content = TestContent.UseTemporary(("scenes/build.yaml", list), ("scenes/Good.yaml", Good));
@@ -79,7 +79,7 @@ public class SceneCatalogTests
             ("templates/Deep/Broken.yaml", "name: Broken\n  bad indent: [\n"));
         var problems = SceneLint.CheckAll(content.Folder);
         Assert.Equal(3, problems.Count);
-        Assert.Contains(problems, p => p.Contains("scenes/build.yaml:1: scene \"Gone\" has no file"));
+        Assert.Contains(problems, p => p.Contains("scenes/build.yaml:1: field \"scenes\", item 2: scene \"Gone\" has no file"));
         Assert.Contains(problems, p => p.Contains("scenes/Unlisted.yaml:2: object \"U\", field \"layer\""));
         Assert.Contains(problems, p => p.Contains("templates/Deep/Broken.yaml:2: not valid YAML"));
     }

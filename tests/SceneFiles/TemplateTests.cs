@@ -197,7 +197,7 @@ public class TemplateTests
 
     [Theory]
     [InlineData("- name: A\n- name: B\n", "a template holds exactly one root object, this file has 2")]
-    [InlineData("", "a template holds exactly one root object, this file has 0")]
+    [InlineData("", "the file is empty")]
     public void A_template_file_holds_exactly_one_root(string yaml, string says)
     {
         using var content = TestContent.UseTemporary(("templates/Two.yaml", yaml));

@@ -79,9 +79,7 @@ internal sealed partial class OutlineBuild
         try
         {
             roots = Load(file, name, template);
-            var stream = new YamlStream();
-            stream.Load(new StringReader(original));
-            document = stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
+            document = ContentYaml.Load(original, shown);
         }
         catch (ContentException e)
         {

@@ -36,7 +36,7 @@ foreach (var (file, name) in files)
         WavWriter.Write(target, clip);
         Console.WriteLine($"{target}: {clip.Length:0.000} s, {clip.Channels} ch, peak {clip.Peak():0.000}, {clipped} clipped");
     }
-    catch (SoundRecipeException e)
+    catch (ContentException e)
     {
         Console.Error.WriteLine(e.Message);
         failures++;

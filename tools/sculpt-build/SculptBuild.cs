@@ -41,7 +41,7 @@ public sealed class SculptBuild
         Mesh mesh;
         try
         {
-            var sculpt = SculptReader.Parse(File.ReadAllText(file), display);
+            var sculpt = SculptReader.Parse(ContentYaml.ReadText(file, display), display);
             mesh = SculptMesher.Build(sculpt, Path.GetFileName(name));
         }
         catch (ContentException e)

@@ -1,10 +1,7 @@
-using System.Globalization;
-using YamlDotNet.RepresentationModel;
-
 namespace Hollowmere.Tools;
 
 /// <summary>
-/// Reads a sculpt file (<c>content/resources/Sculpts/NAME.sculpt.yaml</c>):
+/// Reads a sculpt file (<c>content/resources/Sculpts/NAME.sculpt.yaml</c>) through the content binder:
 /// <code>
 /// cell: 0.015                  # grid cell, metres: the mesh's detail
 /// blend: 0.04                  # radius over which parts melt together, metres
@@ -23,130 +20,100 @@ public static class SculptReader
 
     public static Sculpt Parse(string text, string file)
     {
-        var problems = new List<string>();
-        var sculpt = new Sculpt();
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
-        catch (YamlDotNet.Core.YamlException e)
+        var read = ContentReading.ReadText<SculptFile>(ContentYaml.Load(text, file), file, out var reading);
+        var sculpt = new Sculpt { cell = read.cell, blend = read.blend };
+        if (read.noise is { } noise)
         {
-            throw new ContentException($"{file}:{e.Start.Line}: {e.Message}");
+            sculpt.noiseAmplitude = noise.amplitude;
+            sculpt.noiseFrequency = noise.frequency;
+            sculpt.noiseSeed = noise.seed;
         }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new ContentException($"{file}:1: a sculpt is a mapping with cell, blend, noise and parts");
-        string At(YamlNode n) => $"{file}:{n.Start.Line}";
-
-        foreach (var (k, v) in root.Children)
+        if (read.parts.Count == 0) reading.Problem(read, "parts", "a sculpt needs at least one part");
+        for (int i = 0; i < read.parts.Count; i++)
         {
-            var key = (k as YamlScalarNode)?.Value ?? "";
-            switch (key)
-            {
-                case "cell": sculpt.cell = Number(v, key, problems, At, 0.001f, 1f); break;
-                case "blend": sculpt.blend = Number(v, key, problems, At, 0f, 1f); break;
-                case "noise":
-                    if (v is not YamlMappingNode noise) { problems.Add($"{At(v)}: noise must be a mapping of amplitude, frequency and seed"); break; }
-                    foreach (var (nk, nv) in noise.Children)
-                    {
-                        var name = (nk as YamlScalarNode)?.Value ?? "";
-                        switch (name)
-                        {
-                            case "amplitude": sculpt.noiseAmplitude = Number(nv, "noise.amplitude", problems, At, 0f, 0.5f); break;
-                            case "frequency": sculpt.noiseFrequency = Number(nv, "noise.frequency", problems, At, 0.01f, 1000f); break;
-                            case "seed": sculpt.noiseSeed = (int)Number(nv, "noise.seed", problems, At, 0, 1e6f); break;
-                            default: problems.Add($"{At(nk)}: unknown key \"{name}\" in noise (amplitude, frequency, seed)"); break;
-                        }
-                    }
-                    break;
-                case "parts":
-                    if (v is not YamlSequenceNode parts) { problems.Add($"{At(v)}: parts must be a list"); break; }
-                    int index = 0;
-                    foreach (var item in parts.Children) ReadPart(item, ++index, sculpt, problems, At);
-                    break;
-                default:
-                    problems.Add($"{At(k)}: unknown key \"{key}\" in sculpt (cell, blend, noise, parts)");
-                    break;
-            }
+            if (read.parts[i] is not { } entry) { reading.Problem(read, "parts", "expected a part", item: i + 1); continue; }
+            if (entry.Part(reading, i == 0) is { } part) sculpt.Parts.Add(part);
         }
-        if (sculpt.Parts.Count == 0 && problems.Count == 0) problems.Add($"{file}:1: a sculpt needs at least one part");
-        else if (sculpt.Parts.Count > 0 && sculpt.Parts[0].Subtract) problems.Add($"{file}:1: part 1 subtracts from nothing");
-        if (problems.Count > 0) throw new ContentException(string.Join(Environment.NewLine, problems));
+        reading.ThrowIfProblems();
         return sculpt;
     }
 
-    static void ReadPart(YamlNode node, int index, Sculpt sculpt, List<string> problems, Func<YamlNode, string> at)
+    /// <summary>A sculpt file as content writes it.</summary>
+    [ContentRecord]
+    internal sealed class SculptFile
     {
-        if (node is not YamlMappingNode m) { problems.Add($"{at(node)}: part {index} must be a mapping"); return; }
-        var part = new Sculpt.Part();
-        string? shape = null;
-        bool hasRadius = false, hasSize = false, hasCenter = false, hasEnds = false;
-        foreach (var (k, v) in m.Children)
+        /// <summary>Grid cell size, metres: the mesh's detail.</summary>
+        [Limits(0.001f, 1)] public float cell = 0.02f;
+        /// <summary>Radius over which parts melt into each other, metres.</summary>
+        [Limits(0, 1)] public float blend = 0.04f;
+        public NoiseEntry? noise;
+        /// <summary>The parts in order; a subtract part carves what came before.</summary>
+        public List<PartEntry?> parts = new();
+    }
+
+    /// <summary>Skin bumps.</summary>
+    [ContentRecord]
+    internal sealed class NoiseEntry
+    {
+        /// <summary>Height of the bumps, metres.</summary>
+        [Limits(0, 0.5f)] public float amplitude;
+        /// <summary>Bumps per metre.</summary>
+        [Limits(0.01f, 1000)] public float frequency = 10f;
+        [Limits(0, 1e6f)] public int seed = 1;
+    }
+
+    /// <summary>One part: a sphere (center, radius), a capsule (from, to, radius) or a box (center, size).</summary>
+    [ContentRecord]
+    internal sealed class PartEntry
+    {
+        public Sculpt.Shape? shape;
+        /// <summary>Centre of a sphere or box, metres.</summary>
+        [Limits(-100, 100)] public Vector3? center;
+        /// <summary>Ends of a capsule, metres.</summary>
+        [Limits(-100, 100)] public Vector3? from;
+        [Limits(-100, 100)] public Vector3? to;
+        /// <summary>Radius of a sphere or capsule, metres.</summary>
+        [Limits(0.0001f, 10)] public float? radius;
+        /// <summary>Full size of a box, metres.</summary>
+        [Limits(-100, 100)] public Vector3? size;
+        /// <summary>Turn of a box, Euler degrees as scene rotations.</summary>
+        public Quaternion rotation = Quaternion.Identity;
+        /// <summary>Rounding of a box's edges, metres.</summary>
+        [Limits(0, 1)] public float round;
+        /// <summary>This part's own blend radius, metres (the sculpt's when left out).</summary>
+        [Limits(0, 1)] public float blend = -1;
+        /// <summary>Carved out of what the parts before it made.</summary>
+        public bool subtract;
+
+        public Sculpt.Part? Part(ContentReading reading, bool first)
         {
-            var key = (k as YamlScalarNode)?.Value ?? "";
-            string what = $"part {index}: {key}";
-            switch (key)
+            if (shape is not { } s)
             {
-                case "shape": shape = (v as YamlScalarNode)?.Value; break;
-                case "center": part.A = Vector(v, what, problems, at); hasCenter = true; break;
-                case "from": part.A = Vector(v, what, problems, at); hasEnds = true; break;
-                case "to": part.B = Vector(v, what, problems, at); break;
-                case "radius": part.Radius = Number(v, what, problems, at, 0.0001f, 10f); hasRadius = true; break;
-                case "size": part.Size = Vector(v, what, problems, at); hasSize = true; break;
-                case "rotation": part.Rotation = MathEx.Euler(Vector(v, what, problems, at)); break;
-                case "round": part.Round = Number(v, what, problems, at, 0f, 1f); break;
-                case "blend": part.Blend = Number(v, what, problems, at, 0f, 1f); break;
-                case "subtract":
-                    if (v is YamlScalarNode { Value: "true" or "false" } b) part.Subtract = b.Value == "true";
-                    else problems.Add($"{at(v)}: {what}: expected true or false");
-                    break;
-                default:
-                    problems.Add($"{at(k)}: part {index}: unknown key \"{key}\" (shape, center, from, to, radius, size, rotation, round, blend, subtract)");
-                    break;
+                if (!reading.Has(this, nameof(shape))) reading.Problem(this, null, "a part needs a shape: sphere, capsule or box");
+                return null;
             }
+            var part = new Sculpt.Part
+            {
+                Shape = s, A = center ?? from ?? default, B = to ?? default, Radius = radius ?? 0, Size = size ?? default,
+                Rotation = rotation, Round = round, Subtract = subtract, Blend = blend,
+            };
+            switch (s)
+            {
+                case Sculpt.Shape.Sphere when center == null || radius == null:
+                    reading.Problem(this, null, "a sphere needs center and radius");
+                    return null;
+                case Sculpt.Shape.Capsule when from == null || to == null || radius == null:
+                    reading.Problem(this, null, "a capsule needs from, to and radius");
+                    return null;
+                case Sculpt.Shape.Box when center == null || size == null:
+                    reading.Problem(this, null, "a box needs center and size");
+                    return null;
+                case Sculpt.Shape.Box when round * 2 > MathF.Min(part.Size.X, MathF.Min(part.Size.Y, part.Size.Z)):
+                    reading.Problem(this, nameof(round), "round is more than half the box's smallest side");
+                    return null;
+            }
+            if (first && subtract) reading.Problem(this, nameof(subtract), "part 1 subtracts from nothing");
+            return part;
         }
-        switch (shape)
-        {
-            case "sphere":
-                part.Shape = Sculpt.Shape.Sphere;
-                if (!hasCenter || !hasRadius) problems.Add($"{at(node)}: part {index}: a sphere needs center and radius");
-                break;
-            case "capsule":
-                part.Shape = Sculpt.Shape.Capsule;
-                if (!hasEnds || !hasRadius) problems.Add($"{at(node)}: part {index}: a capsule needs from, to and radius");
-                break;
-            case "box":
-                part.Shape = Sculpt.Shape.Box;
-                if (!hasCenter || !hasSize) problems.Add($"{at(node)}: part {index}: a box needs center and size");
-                else if (part.Round * 2 > MathF.Min(part.Size.X, MathF.Min(part.Size.Y, part.Size.Z)))
-                    problems.Add($"{at(node)}: part {index}: round is more than half the box's smallest side");
-                break;
-            default:
-                problems.Add($"{at(node)}: part {index}: shape must be sphere, capsule or box, got \"{shape}\"");
-                return;
-        }
-        sculpt.Parts.Add(part);
-    }
-
-    static float Number(YamlNode node, string what, List<string> problems, Func<YamlNode, string> at, float min, float max)
-    {
-        if (node is YamlScalarNode s && float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
-        {
-            if (f >= min && f <= max) return f;
-            problems.Add($"{at(node)}: {what} must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got {s.Value}");
-            return min;
-        }
-        problems.Add($"{at(node)}: {what}: expected a number, got \"{(node as YamlScalarNode)?.Value ?? node.NodeType.ToString()}\"");
-        return min;
-    }
-
-    static Vector3 Vector(YamlNode node, string what, List<string> problems, Func<YamlNode, string> at)
-    {
-        if (node is YamlSequenceNode { Children.Count: 3 } seq)
-        {
-            var v = new float[3];
-            for (int i = 0; i < 3; i++)
-                v[i] = Number(seq.Children[i], what, problems, at, -100f, 100f);
-            return new Vector3(v[0], v[1], v[2]);
-        }
-        problems.Add($"{at(node)}: {what}: expected [x, y, z]");
-        return Vector3.Zero;
     }
 }

@@ -4,6 +4,7 @@ namespace Hollowmere.Platform;
 /// The game's advertising settings (content/ads.yaml): the application key the provider is started with, and how
 /// the offline stand-in behaves, so that every path of a reward can be driven.
 /// </summary>
+[ContentRecord]
 public sealed class AdSettings
 {
     /// <summary>The provider's application key: 48 lowercase hexadecimal characters. Never logged or dumped.</summary>

@@ -5,13 +5,13 @@ public static class AdSettingsFile
 {
     public const string FileName = "ads.yaml";
 
-    /// <summary>The settings of <paramref name="contentRoot"/>'s ads.yaml; the defaults (no key: unavailable) without one.</summary>
+    /// <summary>The settings of <paramref name="contentRoot"/>'s ads.yaml; the defaults (no key: unavailable)
+    /// without one. A file that does not read throws <see cref="ContentException"/> with its located problems.</summary>
     public static AdSettings Load(string contentRoot)
     {
         var file = Path.Combine(contentRoot, FileName);
-        return File.Exists(file) ? Read(file) : new AdSettings();
+        return File.Exists(file) ? Read(SceneFiles.DisplayName(file)) : new AdSettings();
     }
 
-    // Read by the content binder once it reads plain records; until then the defaults.
-    static AdSettings Read(string file) => new();
+    public static AdSettings Read(string file) => ContentReading.ReadFile<AdSettings>(file);
 }

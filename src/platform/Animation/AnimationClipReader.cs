@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Hollowmere.Platform;
 
 /// <summary>
-/// Reads a clip, from a ".clip.yaml" file or inline in a controller state:
+/// Reads a clip through the content binder, from a ".clip.yaml" file or inline in a controller state:
 /// <code>
 /// length: 0.8                      # seconds; the last key's or event's time when left out
 /// tracks:
@@ -26,192 +27,183 @@ internal static class AnimationClipReader
 {
     public static AnimationClip ReadFile(string file, string resourcePath)
     {
-        var root = AnimationYaml.LoadRoot(file, "clip");
-        var yaml = new AnimationYaml(file);
-        var clip = Read(yaml, root, Resources.Normalize(resourcePath));
-        yaml.ThrowIfProblems();
+        var entry = ContentReading.ReadText<ClipEntry>(ContentYaml.LoadFile(file), file, out var reading);
+        var clip = Build(reading, entry, Resources.Normalize(resourcePath));
+        reading.ThrowIfProblems();
         return clip;
     }
 
-    public static AnimationClip Read(AnimationYaml yaml, YamlMappingNode map, string name)
+    /// <summary>The clip <paramref name="entry"/> describes, named <paramref name="name"/>; problems go to
+    /// <paramref name="reading"/>.</summary>
+    public static AnimationClip Build(ContentReading reading, ClipEntry entry, string name)
     {
-        var where = $"clip \"{name}\"";
-        yaml.CheckKeys(map, where, "length", "tracks", "events");
         var tracks = new List<AnimationTrack>();
         var events = new List<AnimationEvent>();
         float end = 0;
-
-        if (AnimationYaml.Get(map, "tracks") is { } tracksNode)
+        foreach (var t in entry.tracks)
         {
-            if (tracksNode is YamlSequenceNode seq)
-            {
-                foreach (var item in seq.Children)
-                {
-                    var track = ReadTrack(yaml, item, where);
-                    if (track == null) continue;
-                    tracks.Add(track);
-                    end = MathF.Max(end, track.LastKeyTime);
-                }
-            }
-            else yaml.Problem(tracksNode, $"{where}: tracks must be a list");
+            if (t == null || Track(reading, t) is not { } track) continue;
+            tracks.Add(track);
+            end = MathF.Max(end, track.LastKeyTime);
         }
-
-        if (AnimationYaml.Get(map, "events") is { } eventsNode)
+        foreach (var e in entry.events)
         {
-            if (eventsNode is YamlSequenceNode seq)
-            {
-                foreach (var item in seq.Children)
-                {
-                    var e = ReadEvent(yaml, item, where);
-                    if (e == null) continue;
-                    events.Add(e);
-                    end = MathF.Max(end, e.Time);
-                }
-            }
-            else yaml.Problem(eventsNode, $"{where}: events must be a list");
+            if (e == null || Event(reading, e) is not { } ev) continue;
+            events.Add(ev);
+            end = MathF.Max(end, ev.Time);
         }
 
         float length = end;
-        if (AnimationYaml.Get(map, "length") is { } lengthNode && yaml.Float(lengthNode, $"{where}: length", out var given))
+        if (entry.length is { } given)
         {
-            if (given < 0) yaml.Problem(lengthNode, $"{where}: length must not be negative");
+            if (given < 0) reading.Problem(entry, nameof(entry.length), "length must not be negative");
             else
             {
                 length = given;
-                foreach (var e in events)
-                    if (e.Time > given)
-                        yaml.Problems.Add($"{yaml.File}:{e.Line}: {where}: event \"{e.Call}\" at {e.Time} s is after the clip's length {given} s");
+                for (int i = 0; i < events.Count; i++)
+                    if (events[i].Time > given)
+                        reading.Problem(entry, nameof(entry.events), $"event \"{events[i].Call}\" at {events[i].Time} s is after the clip's length {given} s", item: i + 1);
             }
         }
 
         // OrderBy is stable: events at the same time fire in file order.
         var ordered = events.OrderBy(e => e.Time).ToArray();
-        return new AnimationClip(name, yaml.File, length, tracks.ToArray(), ordered);
+        return new AnimationClip(name, reading.FileName, length, tracks.ToArray(), ordered);
     }
 
-    static AnimationTrack? ReadTrack(AnimationYaml yaml, YamlNode node, string clipWhere)
+    static AnimationTrack? Track(ContentReading reading, TrackEntry t)
     {
-        if (node is not YamlMappingNode map)
+        var path = t.path.Trim('/');
+        if (t.property is not { } property)
         {
-            yaml.Problem(node, $"{clipWhere}: a track must be a mapping");
+            if (!reading.Has(t, nameof(t.property))) reading.Problem(t, nameof(t.property), "property is missing (localPosition, localRotation, localScale or color)");
             return null;
         }
-        yaml.CheckKeys(map, $"{clipWhere}: track", "path", "property", "name", "step", "keys");
-        var path = "";
-        if (AnimationYaml.Get(map, "path") is { } pathNode) path = yaml.Text(pathNode, $"{clipWhere}: track path") ?? "";
-        path = path.Trim('/');
-        var where = $"{clipWhere}: track \"{path}\"";
-
-        AnimationTrack.Property property;
-        var propertyNode = AnimationYaml.Get(map, "property");
-        switch (propertyNode == null ? null : yaml.Text(propertyNode, $"{where}: property"))
+        if (t.name != null && property != AnimationTrack.Property.Color)
+            reading.Problem(t, nameof(t.name), "name is for colour tracks only");
+        if (t.keys == null || t.keys.Length == 0)
         {
-            case "localPosition": property = AnimationTrack.Property.LocalPosition; break;
-            case "localRotation": property = AnimationTrack.Property.LocalRotation; break;
-            case "localScale": property = AnimationTrack.Property.LocalScale; break;
-            case "color": property = AnimationTrack.Property.Color; break;
-            case var other:
-                yaml.Problem(propertyNode ?? map, other == null && propertyNode == null
-                    ? $"{where}: property is missing (localPosition, localRotation, localScale or color)"
-                    : $"{where}: unknown property \"{other}\" (localPosition, localRotation, localScale or color)");
-                return null;
-        }
-
-        var colorName = "color";
-        if (AnimationYaml.Get(map, "name") is { } nameNode)
-        {
-            if (property != AnimationTrack.Property.Color) yaml.Problem(nameNode, $"{where}: name is for colour tracks only");
-            else colorName = yaml.Text(nameNode, $"{where}: name") ?? colorName;
-        }
-
-        bool step = false;
-        if (AnimationYaml.Get(map, "step") is { } stepNode) yaml.Bool(stepNode, $"{where}: step", out step);
-
-        var keysNode = AnimationYaml.Get(map, "keys");
-        if (keysNode is not YamlSequenceNode keys || keys.Children.Count == 0)
-        {
-            yaml.Problem(keysNode ?? map, $"{where}: keys must be a list of at least one key");
+            reading.Problem(t, nameof(t.keys), "keys must be a list of at least one key");
             return null;
         }
         int width = property == AnimationTrack.Property.Color ? 4 : 3;
-        var times = new float[keys.Children.Count];
-        var values = new Vector4[keys.Children.Count];
+        var shape = width == 4 ? "[time, r, g, b, a]" : "[time, x, y, z]";
+        var times = new float[t.keys.Length];
+        var values = new Vector4[t.keys.Length];
         bool ok = true;
-        for (int i = 0; i < keys.Children.Count; i++)
+        for (int i = 0; i < t.keys.Length; i++)
         {
-            var key = keys.Children[i];
-            var shape = width == 4 ? "[time, r, g, b, a]" : "[time, x, y, z]";
-            if (key is not YamlSequenceNode numbers || numbers.Children.Count != width + 1)
+            var v = t.keys[i];
+            if (v.Length != width + 1)
             {
-                yaml.Problem(key, $"{where}: a key is {shape}");
+                reading.Problem(t, nameof(t.keys), $"a key is {shape}", item: i + 1);
                 ok = false;
                 continue;
             }
-            var v = new float[width + 1];
-            for (int j = 0; j <= width; j++)
-                if (!yaml.Float(numbers.Children[j], $"{where}: key {shape}", out v[j])) ok = false;
             times[i] = v[0];
             values[i] = new Vector4(v[1], v[2], v[3], width == 4 ? v[4] : 0);
-            if (v[0] < 0) { yaml.Problem(key, $"{where}: key time must not be negative"); ok = false; }
-            else if (i > 0 && v[0] < times[i - 1]) { yaml.Problem(key, $"{where}: keys must be in time order"); ok = false; }
+            if (v[0] < 0) { reading.Problem(t, nameof(t.keys), "key time must not be negative", item: i + 1); ok = false; }
+            else if (i > 0 && v[0] < times[i - 1]) { reading.Problem(t, nameof(t.keys), "keys must be in time order", item: i + 1); ok = false; }
         }
-        return ok ? new AnimationTrack(path, property, colorName, step, times, values, (int)map.Start.Line) : null;
+        return ok ? new AnimationTrack(path, property, t.name ?? "color", t.step, times, values, reading.LineOf(t)) : null;
     }
 
-    static AnimationEvent? ReadEvent(AnimationYaml yaml, YamlNode node, string clipWhere)
+    static AnimationEvent? Event(ContentReading reading, EventEntry e)
     {
-        if (node is not YamlMappingNode map)
+        var call = e.call?.Trim();
+        if (call == null)
         {
-            yaml.Problem(node, $"{clipWhere}: an event must be a mapping");
+            if (!reading.Has(e, nameof(e.call))) reading.Problem(e, nameof(e.call), "an event needs the name of the operation it calls (call)");
             return null;
         }
-        yaml.CheckKeys(map, $"{clipWhere}: event", "time", "call", "argument");
-        var callNode = AnimationYaml.Get(map, "call");
-        if (callNode == null)
-        {
-            yaml.Problem(map, $"{clipWhere}: an event needs the name of the operation it calls (call)");
-            return null;
-        }
-        var call = yaml.Text(callNode, $"{clipWhere}: event call")?.Trim();
-        if (call == null) return null;
         if (call.Length == 0)
         {
-            yaml.Problem(callNode, $"{clipWhere}: an event's call is empty");
+            reading.Problem(e, nameof(e.call), "an event's call is empty");
             return null;
         }
-        var where = $"{clipWhere}: event \"{call}\"";
-        var timeNode = AnimationYaml.Get(map, "time");
-        if (timeNode == null)
+        if (e.time is not { } time)
         {
-            yaml.Problem(map, $"{where}: time is missing");
+            if (!reading.Has(e, nameof(e.time))) reading.Problem(e, nameof(e.time), "time is missing");
             return null;
         }
-        if (!yaml.Float(timeNode, $"{where}: time", out var time)) return null;
         if (time < 0)
         {
-            yaml.Problem(timeNode, $"{where}: time must not be negative");
+            reading.Problem(e, nameof(e.time), "time must not be negative");
             return null;
         }
+        var a = e.argument ?? default;
+        return new AnimationEvent(time, call, a.Kind, a.Int, a.Float, a.Text, reading.LineOf(e));
+    }
 
-        var kind = AnimationEvent.ArgumentKind.None;
-        int intArg = 0;
-        float floatArg = 0;
-        string textArg = "";
-        if (AnimationYaml.Get(map, "argument") is { } argNode)
+    /// <summary>A clip as content writes it.</summary>
+    [ContentRecord]
+    internal sealed class ClipEntry
+    {
+        /// <summary>Seconds; the last key's or event's time when left out.</summary>
+        public float? length;
+        public List<TrackEntry?> tracks = new();
+        public List<EventEntry?> events = new();
+    }
+
+    /// <summary>One animated property of the object or a child.</summary>
+    [ContentRecord]
+    internal sealed class TrackEntry
+    {
+        /// <summary>Child path under the animated object; "" for the object itself.</summary>
+        public string path = "";
+        public AnimationTrack.Property? property;
+        /// <summary>The colour property set through IAnimatableColor (colour tracks only).</summary>
+        public string? name;
+        /// <summary>Holds each key until the next.</summary>
+        public bool step;
+        /// <summary>[time, x, y, z] or, for colour, [time, r, g, b, a]; times in seconds, in order.</summary>
+        public float[][]? keys;
+    }
+
+    /// <summary>A call the clip makes at a time.</summary>
+    [ContentRecord]
+    internal sealed class EventEntry
+    {
+        /// <summary>Seconds into the clip.</summary>
+        public float? time;
+        /// <summary>Public operation on a component of the animated object.</summary>
+        public string? call;
+        public EventArgument? argument;
+    }
+
+    /// <summary>An event's constant: a whole number, a number, true/false, or a text (any quoted value is one).</summary>
+    internal readonly struct EventArgument : IContentValue
+    {
+        public EventArgument(AnimationEvent.ArgumentKind kind, int i, float f, string text)
         {
-            if (argNode is not YamlScalarNode arg)
+            Kind = kind;
+            Int = i;
+            Float = f;
+            this.text = text;
+        }
+
+        public AnimationEvent.ArgumentKind Kind { get; }
+        public int Int { get; }
+        public float Float { get; }
+        public string Text => text ?? "";
+
+        readonly string? text;
+
+        static bool IContentValue.ReadContent(YamlNode node, ContentReading reading, out object? value)
+        {
+            value = null;
+            if (node is not YamlScalarNode arg)
             {
-                yaml.Problem(argNode, $"{where}: argument must be a single value");
-                return null;
+                reading.Problem(node, "argument must be a single value");
+                return false;
             }
             var text = arg.Value ?? "";
-            textArg = text;
-            if (arg.Style is not (YamlDotNet.Core.ScalarStyle.Plain or YamlDotNet.Core.ScalarStyle.Any)) kind = AnimationEvent.ArgumentKind.String;
-            else if (text is "true" or "false") { kind = AnimationEvent.ArgumentKind.Bool; intArg = text == "true" ? 1 : 0; }
-            else if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out intArg)) { kind = AnimationEvent.ArgumentKind.Int; floatArg = intArg; }
-            else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out floatArg)) kind = AnimationEvent.ArgumentKind.Float;
-            else kind = AnimationEvent.ArgumentKind.String;
+            if (arg.Style is not (ScalarStyle.Plain or ScalarStyle.Any)) value = new EventArgument(AnimationEvent.ArgumentKind.String, 0, 0, text);
+            else if (text is "true" or "false") value = new EventArgument(AnimationEvent.ArgumentKind.Bool, text == "true" ? 1 : 0, 0, text);
+            else if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) value = new EventArgument(AnimationEvent.ArgumentKind.Int, i, i, text);
+            else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) value = new EventArgument(AnimationEvent.ArgumentKind.Float, 0, f, text);
+            else value = new EventArgument(AnimationEvent.ArgumentKind.String, 0, 0, text);
+            return true;
         }
-        return new AnimationEvent(time, call, kind, intArg, floatArg, textArg, (int)map.Start.Line);
     }
 }

@@ -5,7 +5,7 @@ using YamlDotNet.RepresentationModel;
 namespace Hollowmere.Platform;
 
 /// <summary>
-/// Reads a ".controller.yaml" file:
+/// Reads a ".controller.yaml" file through the content binder:
 /// <code>
 /// parameters:
 ///   walk: trigger                      # trigger | bool | int | float, starting at 0 / false
@@ -33,238 +33,119 @@ internal static class AnimatorControllerReader
 
     public static AnimatorController ReadFile(string file, string resourcePath)
     {
-        var root = AnimationYaml.LoadRoot(file, "controller");
-        var yaml = new AnimationYaml(file);
+        var entry = ContentReading.ReadText<ControllerEntry>(ContentYaml.LoadFile(file), file, out var reading);
         var name = Resources.Normalize(resourcePath);
-        yaml.CheckKeys(root, "controller", "parameters", "defaultState", "states", "transitions");
 
-        var parameters = ReadParameters(yaml, AnimationYaml.Get(root, "parameters"));
+        var parameters = new List<AnimatorParameter>();
         var parameterIndex = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < parameters.Count; i++) parameterIndex[parameters[i].Name] = i;
+        foreach (var (parameterName, p) in entry.parameters)
+        {
+            if (p.Parameter(reading, entry, parameterName) is not { } parameter) continue;
+            parameterIndex[parameterName] = parameters.Count;
+            parameters.Add(parameter);
+        }
 
-        var states = ReadStates(yaml, root);
+        var states = new List<AnimatorState>();
         var stateIndex = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < states.Count; i++) stateIndex[states[i].Name] = i;
+        if (entry.states == null || entry.states.Count == 0)
+            reading.Problem(entry, nameof(entry.states), "states must be a mapping of at least one state name to its clip, speed and loop");
+        else
+            foreach (var (stateName, state) in entry.states)
+            {
+                if (stateName == AnyName)
+                {
+                    reading.Problem(entry, nameof(entry.states), $"\"{AnyName}\" is reserved for transitions from any state", stateName);
+                    continue;
+                }
+                if (state is { speed: < 0 }) reading.Problem(state, nameof(state.speed), "speed must not be negative");
+                AnimationClip? clip = state?.clip?.Loaded;
+                if (state?.clip?.Inline is { } inline) clip = AnimationClipReader.Build(reading, inline, stateName);
+                stateIndex[stateName] = states.Count;
+                states.Add(new AnimatorState(stateName, clip, state?.speed ?? 1, state?.loop ?? false, reading.LineOf(entry, nameof(entry.states), stateName)));
+            }
 
         int defaultState = 0;
-        if (AnimationYaml.Get(root, "defaultState") is { } defaultNode && yaml.Text(defaultNode, "defaultState") is { } defaultName)
+        if (entry.defaultState is { } defaultName)
         {
             if (stateIndex.TryGetValue(defaultName, out var d)) defaultState = d;
-            else yaml.Problem(defaultNode, $"defaultState \"{defaultName}\" names no state of the controller");
+            else reading.Problem(entry, nameof(entry.defaultState), $"defaultState \"{defaultName}\" names no state of the controller");
         }
 
         var any = new List<AnimatorTransition>();
         var perState = new List<AnimatorTransition>[states.Count];
         for (int i = 0; i < perState.Length; i++) perState[i] = new List<AnimatorTransition>();
-        if (AnimationYaml.Get(root, "transitions") is { } transitionsNode)
+        foreach (var t in entry.transitions)
         {
-            if (transitionsNode is YamlSequenceNode seq)
-            {
-                foreach (var item in seq.Children)
-                {
-                    var t = ReadTransition(yaml, item, stateIndex, parameters, parameterIndex);
-                    if (t == null) continue;
-                    if (t.From == AnimatorTransition.AnyState) any.Add(t);
-                    else perState[t.From].Add(t);
-                }
-            }
-            else yaml.Problem(transitionsNode, "transitions must be a list");
+            if (t == null || Transition(reading, t, stateIndex, parameters, parameterIndex) is not { } transition) continue;
+            if (transition.From == AnimatorTransition.AnyState) any.Add(transition);
+            else perState[transition.From].Add(transition);
         }
 
-        yaml.ThrowIfProblems();
+        reading.ThrowIfProblems();
         for (int i = 0; i < states.Count; i++) states[i].transitions = perState[i].ToArray();
         return new AnimatorController(name, file, parameters.ToArray(), states.ToArray(), any.ToArray(), defaultState);
     }
 
-    static List<AnimatorParameter> ReadParameters(AnimationYaml yaml, YamlNode? node)
-    {
-        var result = new List<AnimatorParameter>();
-        if (node == null) return result;
-        if (node is not YamlMappingNode map)
-        {
-            yaml.Problem(node, "parameters must be a mapping of names to types");
-            return result;
-        }
-        foreach (var (keyNode, value) in map.Children)
-        {
-            var name = AnimationYaml.KeyText(keyNode);
-            var where = $"parameter \"{name}\"";
-            YamlNode typeNode = value;
-            YamlNode? defaultNode = null;
-            if (value is YamlMappingNode details)
-            {
-                yaml.CheckKeys(details, where, "type", "default");
-                typeNode = AnimationYaml.Get(details, "type") ?? details;
-                defaultNode = AnimationYaml.Get(details, "default");
-            }
-            AnimatorParameter.Kind kind;
-            switch ((typeNode as YamlScalarNode)?.Value)
-            {
-                case "trigger": kind = AnimatorParameter.Kind.Trigger; break;
-                case "bool": kind = AnimatorParameter.Kind.Bool; break;
-                case "int": kind = AnimatorParameter.Kind.Int; break;
-                case "float": kind = AnimatorParameter.Kind.Float; break;
-                default:
-                    yaml.Problem(typeNode, $"{where}: type must be trigger, bool, int or float");
-                    continue;
-            }
-            int defaultInt = 0;
-            float defaultFloat = 0;
-            if (defaultNode != null)
-            {
-                switch (kind)
-                {
-                    case AnimatorParameter.Kind.Trigger:
-                        yaml.Problem(defaultNode, $"{where}: a trigger has no default");
-                        break;
-                    case AnimatorParameter.Kind.Bool:
-                        if (yaml.Bool(defaultNode, $"{where}: default", out var b)) defaultInt = b ? 1 : 0;
-                        break;
-                    case AnimatorParameter.Kind.Int:
-                        if (defaultNode is YamlScalarNode s && int.TryParse(s.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) defaultInt = n;
-                        else yaml.Problem(defaultNode, $"{where}: default must be a whole number");
-                        break;
-                    case AnimatorParameter.Kind.Float:
-                        yaml.Float(defaultNode, $"{where}: default", out defaultFloat);
-                        break;
-                }
-            }
-            result.Add(new AnimatorParameter(name, kind, defaultInt, defaultFloat, (int)keyNode.Start.Line));
-        }
-        return result;
-    }
-
-    static List<AnimatorState> ReadStates(AnimationYaml yaml, YamlMappingNode root)
-    {
-        var result = new List<AnimatorState>();
-        var node = AnimationYaml.Get(root, "states");
-        if (node is not YamlMappingNode map || map.Children.Count == 0)
-        {
-            yaml.Problem(node ?? root, "states must be a mapping of at least one state name to its clip, speed and loop");
-            return result;
-        }
-        foreach (var (keyNode, value) in map.Children)
-        {
-            var name = AnimationYaml.KeyText(keyNode);
-            var where = $"state \"{name}\"";
-            if (name == AnyName)
-            {
-                yaml.Problem(keyNode, $"{where}: \"{AnyName}\" is reserved for transitions from any state");
-                continue;
-            }
-            AnimationClip? clip = null;
-            float speed = 1;
-            bool loop = false;
-            if (value is YamlMappingNode details)
-            {
-                yaml.CheckKeys(details, where, "clip", "speed", "loop");
-                if (AnimationYaml.Get(details, "clip") is { } clipNode)
-                {
-                    if (clipNode is YamlMappingNode inline) clip = AnimationClipReader.Read(yaml, inline, name);
-                    else if (yaml.Text(clipNode, $"{where}: clip") is { } clipPath)
-                    {
-                        clip = Resources.Load<AnimationClip>(clipPath);
-                        if (clip == null)
-                            yaml.Problem(clipNode, $"{where}: clip \"{clipPath}\" could not be loaded from {Resources.Root} (the log says why)");
-                    }
-                }
-                if (AnimationYaml.Get(details, "speed") is { } speedNode && yaml.Float(speedNode, $"{where}: speed", out speed) && speed < 0)
-                    yaml.Problem(speedNode, $"{where}: speed must not be negative");
-                if (AnimationYaml.Get(details, "loop") is { } loopNode) yaml.Bool(loopNode, $"{where}: loop", out loop);
-            }
-            else if (value is not YamlScalarNode { Value: null or "" })
-            {
-                yaml.Problem(value, $"{where}: a state is a mapping of clip, speed and loop");
-                continue;
-            }
-            result.Add(new AnimatorState(name, clip, speed, loop, (int)keyNode.Start.Line));
-        }
-        return result;
-    }
-
-    static AnimatorTransition? ReadTransition(AnimationYaml yaml, YamlNode node, Dictionary<string, int> stateIndex,
+    static AnimatorTransition? Transition(ContentReading reading, TransitionEntry t, Dictionary<string, int> stateIndex,
         List<AnimatorParameter> parameters, Dictionary<string, int> parameterIndex)
     {
-        if (node is not YamlMappingNode map)
-        {
-            yaml.Problem(node, "a transition must be a mapping of from, to, when, exitTime and duration");
-            return null;
-        }
-        yaml.CheckKeys(map, "transition", "from", "to", "when", "exitTime", "duration");
         bool ok = true;
-
-        int StateRef(string key, bool allowAny)
+        int StateRef(string key, string? text, bool allowAny)
         {
-            var refNode = AnimationYaml.Get(map, key);
-            if (refNode == null)
+            if (text == null)
             {
-                yaml.Problem(map, $"transition: {key} is missing");
+                if (!reading.Has(t, key)) reading.Problem(t, null, $"transition: {key} is missing");
                 ok = false;
                 return 0;
             }
-            var text = yaml.Text(refNode, $"transition {key}");
-            if (text == null) { ok = false; return 0; }
             if (allowAny && text == AnyName) return AnimatorTransition.AnyState;
             if (stateIndex.TryGetValue(text, out var index)) return index;
-            yaml.Problem(refNode, $"transition {key} \"{text}\" names no state of the controller"
+            reading.Problem(t, key, $"transition {key} \"{text}\" names no state of the controller{Spelling.Hint(text, stateIndex.Keys)}"
                 + (allowAny ? $" (write \"{AnyName}\" for any state)" : ""));
             ok = false;
             return 0;
         }
 
-        var fromText = (AnimationYaml.Get(map, "from") as YamlScalarNode)?.Value ?? "?";
-        var toText = (AnimationYaml.Get(map, "to") as YamlScalarNode)?.Value ?? "?";
-        int from = StateRef("from", allowAny: true);
-        int to = StateRef("to", allowAny: false);
-        var where = $"transition {fromText} -> {toText}";
+        int from = StateRef(nameof(t.from), t.from, allowAny: true);
+        int to = StateRef(nameof(t.to), t.to, allowAny: false);
+        var where = $"transition {t.from ?? "?"} -> {t.to ?? "?"}";
 
         var conditions = new List<AnimatorCondition>();
-        if (AnimationYaml.Get(map, "when") is { } whenNode)
-        {
-            IEnumerable<YamlNode> items = whenNode is YamlSequenceNode seq ? seq.Children : new[] { whenNode };
-            foreach (var item in items)
+        if (t.when is { } when)
+            for (int i = 0; i < when.Items.Length; i++)
             {
-                var condition = ReadCondition(yaml, item, where, parameters, parameterIndex);
+                var condition = Condition(reading, t, i, when.Items[i], where, parameters, parameterIndex);
                 if (condition == null) ok = false;
                 else conditions.Add(condition.Value);
             }
-        }
 
-        float exitTime = -1;
-        if (AnimationYaml.Get(map, "exitTime") is { } exitNode)
-        {
-            if (!yaml.Float(exitNode, $"{where}: exitTime", out exitTime)) ok = false;
-            else if (exitTime < 0) { yaml.Problem(exitNode, $"{where}: exitTime must not be negative"); ok = false; }
-        }
-        float duration = 0;
-        if (AnimationYaml.Get(map, "duration") is { } durationNode)
-        {
-            if (!yaml.Float(durationNode, $"{where}: duration", out duration)) ok = false;
-            else if (duration < 0) { yaml.Problem(durationNode, $"{where}: duration must not be negative"); ok = false; }
-        }
+        float exitTime = t.exitTime ?? -1;
+        if (t.exitTime < 0) { reading.Problem(t, nameof(t.exitTime), $"{where}: exitTime must not be negative"); ok = false; }
+        float duration = t.duration ?? 0;
+        if (t.duration < 0) { reading.Problem(t, nameof(t.duration), $"{where}: duration must not be negative"); ok = false; }
         if (ok && conditions.Count == 0 && exitTime < 0)
         {
-            yaml.Problem(map, $"{where}: a transition needs a condition (when) or an exit time");
+            reading.Problem(t, null, $"{where}: a transition needs a condition (when) or an exit time");
             ok = false;
         }
-        return ok ? new AnimatorTransition(from, to, conditions.ToArray(), exitTime, duration, (int)map.Start.Line) : null;
+        return ok ? new AnimatorTransition(from, to, conditions.ToArray(), exitTime, duration, reading.LineOf(t)) : null;
     }
 
-    static AnimatorCondition? ReadCondition(AnimationYaml yaml, YamlNode node, string where,
+    static AnimatorCondition? Condition(ContentReading reading, TransitionEntry t, int item, string text, string where,
         List<AnimatorParameter> parameters, Dictionary<string, int> parameterIndex)
     {
-        var text = yaml.Text(node, $"{where}: condition")?.Trim();
-        if (text == null) return null;
+        text = text.Trim();
+        void Fault(string message) => reading.Problem(t, nameof(t.when), $"{where}: {message}", item: item + 1);
         var m = conditionPattern.Match(text);
         if (!m.Success)
         {
-            yaml.Problem(node, $"{where}: condition \"{text}\" is not one of: name, !name, name == n, name != n, name > n, name < n");
+            Fault($"condition \"{text}\" is not one of: name, !name, name == n, name != n, name > n, name < n");
             return null;
         }
         var name = m.Groups[2].Value;
         if (!parameterIndex.TryGetValue(name, out var index))
         {
-            yaml.Problem(node, $"{where}: condition \"{text}\" names no parameter \"{name}\" of the controller");
+            Fault($"condition \"{text}\" names no parameter \"{name}\" of the controller{Spelling.Hint(name, parameterIndex.Keys)}");
             return null;
         }
         var kind = parameters[index].Type;
@@ -297,7 +178,7 @@ internal static class AnimatorControllerReader
         }
         if (fault != null)
         {
-            yaml.Problem(node, $"{where}: condition \"{text}\" on {AnimatorParameter.KindName(kind)} \"{name}\": {fault}");
+            Fault($"condition \"{text}\" on {AnimatorParameter.KindName(kind)} \"{name}\": {fault}");
             return null;
         }
         return new AnimatorCondition(index, test, intValue, floatValue);
@@ -310,4 +191,135 @@ internal static class AnimatorControllerReader
         ">" => AnimatorCondition.Test.Greater,
         _ => AnimatorCondition.Test.Less,
     };
+
+    /// <summary>A controller file as content writes it.</summary>
+    [ContentRecord]
+    internal sealed class ControllerEntry
+    {
+        /// <summary>Parameter names to their type (trigger, bool, int, float) or { type, default }.</summary>
+        public Dictionary<string, ParameterEntry> parameters = new();
+        /// <summary>The first state; the first listed when left out.</summary>
+        public string? defaultState;
+        /// <summary>State names to their clip, speed and loop.</summary>
+        public Dictionary<string, StateEntry?>? states;
+        public List<TransitionEntry?> transitions = new();
+    }
+
+    /// <summary>A parameter: its type alone, or a mapping of type and default.</summary>
+    internal sealed class ParameterEntry : IContentValue
+    {
+        public AnimatorParameter.Kind? type;
+        /// <summary>The starting value, read by the type: a trigger has none.</summary>
+        public string? @default;
+
+        public AnimatorParameter? Parameter(ContentReading reading, ControllerEntry controller, string name)
+        {
+            if (type is not { } kind) return null;
+            int defaultInt = 0;
+            float defaultFloat = 0;
+            void Fault(string message) => reading.Problem(this, nameof(@default), $"parameter \"{name}\": {message}");
+            if (@default is { } text)
+                switch (kind)
+                {
+                    case AnimatorParameter.Kind.Trigger: Fault("a trigger has no default"); break;
+                    case AnimatorParameter.Kind.Bool:
+                        if (text is "true" or "True") defaultInt = 1;
+                        else if (text is not ("false" or "False")) Fault("default must be true or false");
+                        break;
+                    case AnimatorParameter.Kind.Int:
+                        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out defaultInt)) Fault("default must be a whole number");
+                        break;
+                    case AnimatorParameter.Kind.Float:
+                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out defaultFloat) || !float.IsFinite(defaultFloat)) Fault("default must be a number");
+                        break;
+                }
+            return new AnimatorParameter(name, kind, defaultInt, defaultFloat, reading.LineOf(controller, nameof(controller.parameters), name));
+        }
+
+        static bool IContentValue.ReadContent(YamlNode node, ContentReading reading, out object? value)
+        {
+            if (node is YamlMappingNode)
+            {
+                bool ok = ValueReaders.RecordFor(typeof(ParameterEntry))(node, reading, out value);
+                if (ok && value is ParameterEntry { type: null } untyped)
+                {
+                    reading.Problem(untyped, nameof(type), "type must be trigger, bool, int or float");
+                    return false;
+                }
+                return ok;
+            }
+            var entry = new ParameterEntry();
+            value = entry;
+            if (!ValueReaders.For(typeof(AnimatorParameter.Kind))(node, reading, out var kind)) return false;
+            entry.type = (AnimatorParameter.Kind)kind!;
+            return true;
+        }
+    }
+
+    /// <summary>A state: its clip (a resource path or an inline clip), speed and loop.</summary>
+    [ContentRecord]
+    internal sealed class StateEntry
+    {
+        public ClipSource? clip;
+        /// <summary>Playback rate, 1 as authored.</summary>
+        public float speed = 1;
+        public bool loop;
+    }
+
+    /// <summary>A state's clip: loaded by resource path, or read inline.</summary>
+    internal sealed class ClipSource : IContentValue
+    {
+        public AnimationClip? Loaded;
+        public AnimationClipReader.ClipEntry? Inline;
+
+        static bool IContentValue.ReadContent(YamlNode node, ContentReading reading, out object? value)
+        {
+            value = null;
+            if (node is YamlMappingNode)
+            {
+                bool ok = ValueReaders.For(typeof(AnimationClipReader.ClipEntry))(node, reading, out var inline);
+                value = new ClipSource { Inline = (AnimationClipReader.ClipEntry?)inline };
+                return ok;
+            }
+            if (!ValueReaders.For(typeof(string))(node, reading, out var path)) return false;
+            var clip = Resources.Load<AnimationClip>((string)path!);
+            if (clip == null)
+            {
+                reading.Problem(node, $"clip \"{path}\" could not be loaded from {Resources.Root} (the log says why)");
+                return false;
+            }
+            value = new ClipSource { Loaded = clip };
+            return true;
+        }
+    }
+
+    /// <summary>A transition between states.</summary>
+    [ContentRecord]
+    internal sealed class TransitionEntry
+    {
+        /// <summary>A state's name, or "any".</summary>
+        public string? from;
+        public string? to;
+        /// <summary>Conditions that must all hold.</summary>
+        public Conditions? when;
+        /// <summary>Fraction of the source state's clip to wait for.</summary>
+        public float? exitTime;
+        /// <summary>Cross-fade seconds.</summary>
+        public float? duration;
+    }
+
+    /// <summary>A list of conditions, or one written alone.</summary>
+    internal sealed class Conditions : IContentValue
+    {
+        public string[] Items = Array.Empty<string>();
+
+        static bool IContentValue.ReadContent(YamlNode node, ContentReading reading, out object? value)
+        {
+            bool ok = node is YamlSequenceNode
+                ? ValueReaders.For(typeof(string[]))(node, reading, out var items)
+                : ValueReaders.For(typeof(string))(node, reading, out items) && (items = new[] { (string)items! }) != null;
+            value = new Conditions { Items = (string[]?)items ?? Array.Empty<string>() };
+            return ok;
+        }
+    }
 }

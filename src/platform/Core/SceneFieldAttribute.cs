@@ -11,3 +11,10 @@ public sealed class SceneFieldAttribute : Attribute
 public sealed class NotSceneFieldAttribute : Attribute
 {
 }
+
+/// <summary>Marks a plain class that content files describe as a mapping of its fields, read by the same binder
+/// and in the same value syntax as scene fields; each key is a field's own name.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class ContentRecordAttribute : Attribute
+{
+}

@@ -1,6 +1,3 @@
-using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
-
 namespace Hollowmere.Platform;
 
 /// <summary>
@@ -35,6 +32,9 @@ public sealed class InputMap
     /// <summary>Object name (or path) of the touch look field; null when the map names none.</summary>
     public string? LookArea { get; private set; }
 
+    /// <summary>The line of <see cref="LookArea"/> in the map's file.</summary>
+    public int LookAreaLine { get; private set; } = 1;
+
     /// <summary>The mouse is captured when a scene with the look area starts.</summary>
     public bool CaptureInLevels { get; private set; } = true;
 
@@ -48,131 +48,55 @@ public sealed class InputMap
     /// <summary>Look pixels per second at full right-stick deflection.</summary>
     public float StickLookSpeed { get; private set; } = 900;
 
-    public static InputMap Load(string file)
-    {
-        string text;
-        try { text = System.IO.File.ReadAllText(file); }
-        catch (IOException e) { throw new ContentException($"{file}: cannot be read: {e.Message}"); }
-        return Parse(text, file);
-    }
+    public static InputMap Load(string file) => Parse(ContentYaml.ReadText(file, file), file);
 
     /// <summary>Reads a map; every problem is reported with its file and line, together, in one <see cref="ContentException"/>.</summary>
     public static InputMap Parse(string text, string file)
     {
-        var map = new InputMap { File = file };
-        var problems = new List<string>();
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
-        catch (YamlException e) { throw new ContentException($"{file}:{e.Start.Line}: {e.Message}"); }
-        if (stream.Documents.Count == 0) return map;
-        if (stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new ContentException($"{file}:1: the input map must be a mapping");
-
-        string At(YamlNode n) => $"{file}:{n.Start.Line}";
-        foreach (var (keyNode, value) in root.Children)
+        var read = ContentReading.ReadText<InputMapFile>(ContentYaml.Load(text, file), file, out var reading);
+        var map = new InputMap
         {
-            var key = (keyNode as YamlScalarNode)?.Value ?? "";
-            switch (key)
+            File = file,
+            LookArea = read.lookArea,
+            LookAreaLine = reading.LineOf(read, "lookArea"),
+            DriveJoysticks = read.joystick,
+            StickLookSpeed = read.stickLookSpeed,
+        };
+        if (read.stickLookSpeed < 0) reading.Problem(read, "stickLookSpeed", $"must be a number of pixels per second, 0 or more, not {read.stickLookSpeed}");
+        if (read.capture is { } capture)
+        {
+            map.CaptureInLevels = capture.inLevels;
+            if (CaptureKey(reading, capture, "toggle", capture.toggle) is { } toggle) map.CaptureToggle = toggle;
+            if (CaptureKey(reading, capture, "release", capture.release) is { } release) map.CaptureRelease = release;
+        }
+        foreach (var (source, elements) in read.buttons)
+        {
+            if (!TryParseSource(source, out var kind, out var code))
             {
-                case "lookArea":
-                    map.LookArea = Scalar(value, "lookArea", problems, At);
-                    break;
-                case "joystick":
-                    if (Bool(value, "joystick", problems, At) is bool j) map.DriveJoysticks = j;
-                    break;
-                case "stickLookSpeed":
-                    var s = Scalar(value, "stickLookSpeed", problems, At);
-                    if (s != null && float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var speed) && speed >= 0)
-                        map.StickLookSpeed = speed;
-                    else if (s != null) problems.Add($"{At(value)}: stickLookSpeed must be a number of pixels per second, 0 or more, not \"{s}\"");
-                    break;
-                case "capture":
-                    ReadCapture(map, value, problems, At);
-                    break;
-                case "buttons":
-                    ReadButtons(map, value, problems, At);
-                    break;
-                default:
-                    problems.Add($"{At(keyNode)}: unknown key \"{key}\" in the input map (lookArea, capture, joystick, stickLookSpeed, buttons)");
-                    break;
+                reading.Problem(read, "buttons", $"\"{source}\" is not a key, \"Pad.\" gamepad button or \"Mouse.\" button name", source);
+                continue;
+            }
+            // One input may press several elements, each where the scene has it: [Use, Fire].
+            if (elements.Names.Length == 0) reading.Problem(read, "buttons", "the list of elements is empty", source);
+            int line = reading.LineOf(read, "buttons", source);
+            for (int i = 0; i < elements.Names.Length; i++)
+            {
+                var target = elements.Names[i];
+                if (target.Length == 0) reading.Problem(read, "buttons", "the element name is empty", source);
+                else if (Array.IndexOf(elements.Names, target) < i) reading.Problem(read, "buttons", $"\"{target}\" is listed twice", source);
+                else map.Buttons.Add(new Binding(kind, code, target, line));
             }
         }
-        if (problems.Count > 0) throw new ContentException(problems);
+        reading.ThrowIfProblems();
         return map;
     }
 
-    static void ReadCapture(InputMap map, YamlNode value, List<string> problems, Func<YamlNode, string> at)
+    static Key? CaptureKey(ContentReading reading, InputMapFile.Capture capture, string field, string? name)
     {
-        if (value is not YamlMappingNode m)
-        {
-            problems.Add($"{at(value)}: capture must be a mapping (inLevels, toggle, release)");
-            return;
-        }
-        foreach (var (k, v) in m.Children)
-        {
-            var key = (k as YamlScalarNode)?.Value ?? "";
-            switch (key)
-            {
-                case "inLevels":
-                    if (Bool(v, "capture.inLevels", problems, at) is bool b) map.CaptureInLevels = b;
-                    break;
-                case "toggle":
-                case "release":
-                    var name = Scalar(v, "capture." + key, problems, at);
-                    if (name == null) break;
-                    if (!TryParseSource(name, out var kind, out var code) || kind != SourceKind.Key)
-                        problems.Add($"{at(v)}: capture.{key}: \"{name}\" is not a key name");
-                    else if (key == "toggle") map.CaptureToggle = (Key)code;
-                    else map.CaptureRelease = (Key)code;
-                    break;
-                default:
-                    problems.Add($"{at(k)}: unknown key \"{key}\" under capture (inLevels, toggle, release)");
-                    break;
-            }
-        }
-    }
-
-    static void ReadButtons(InputMap map, YamlNode value, List<string> problems, Func<YamlNode, string> at)
-    {
-        if (value is not YamlMappingNode m)
-        {
-            problems.Add($"{at(value)}: buttons must be a mapping of input names to element names");
-            return;
-        }
-        foreach (var (k, v) in m.Children)
-        {
-            var source = (k as YamlScalarNode)?.Value ?? "";
-            if (!TryParseSource(source, out var kind, out var code))
-            {
-                problems.Add($"{at(k)}: buttons: \"{source}\" is not a key, \"Pad.\" gamepad button or \"Mouse.\" button name");
-                continue;
-            }
-            bool duplicate = false;
-            foreach (var b in map.Buttons)
-                if (b.Kind == kind && b.Code == code) duplicate = true;
-            if (duplicate) { problems.Add($"{at(k)}: buttons: \"{source}\" is mapped twice"); continue; }
-            // One input may press several elements, each where the scene has it: [Use, Fire].
-            if (v is YamlSequenceNode list)
-            {
-                if (list.Children.Count == 0) problems.Add($"{at(v)}: buttons.{source}: the list of elements is empty");
-                foreach (var item in list.Children) AddTarget(map, kind, code, source, item, (int)k.Start.Line, problems, at);
-            }
-            else AddTarget(map, kind, code, source, v, (int)k.Start.Line, problems, at);
-        }
-    }
-
-    static void AddTarget(InputMap map, SourceKind kind, int code, string source, YamlNode v, int line, List<string> problems, Func<YamlNode, string> at)
-    {
-        var target = Scalar(v, "buttons." + source, problems, at);
-        if (target == null) return;
-        if (target.Length == 0) { problems.Add($"{at(v)}: buttons.{source}: the element name is empty"); return; }
-        foreach (var b in map.Buttons)
-            if (b.Kind == kind && b.Code == code && b.Target == target)
-            {
-                problems.Add($"{at(v)}: buttons.{source}: \"{target}\" is listed twice");
-                return;
-            }
-        map.Buttons.Add(new Binding(kind, code, target, line));
+        if (name == null) return null;
+        if (TryParseSource(name, out var kind, out var code) && kind == SourceKind.Key) return (Key)code;
+        reading.Problem(capture, field, $"\"{name}\" is not a key name");
+        return null;
     }
 
     /// <summary>Reads "Space", "Pad.FaceDown" or "Mouse.Left".</summary>
@@ -206,22 +130,5 @@ public sealed class InputMap
         foreach (var c in s)
             if (!char.IsLetterOrDigit(c)) return false;
         return true;
-    }
-
-    static string? Scalar(YamlNode node, string what, List<string> problems, Func<YamlNode, string> at)
-    {
-        if (node is YamlScalarNode s) return s.Value ?? "";
-        problems.Add($"{at(node)}: {what} must be a single value");
-        return null;
-    }
-
-    static bool? Bool(YamlNode node, string what, List<string> problems, Func<YamlNode, string> at)
-    {
-        var s = Scalar(node, what, problems, at);
-        if (s == null) return null;
-        if (s == "true") return true;
-        if (s == "false") return false;
-        problems.Add($"{at(node)}: {what} must be true or false, not \"{s}\"");
-        return null;
     }
 }

@@ -1,5 +1,3 @@
-using YamlDotNet.RepresentationModel;
-
 namespace Hollowmere.Platform;
 
 /// <summary>
@@ -61,63 +59,14 @@ public static class Layers
         else { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
     }
 
-    /// <summary>
-    /// Reads a layers file:
-    /// <code>
-    /// layers: { 0: Default, 2: IgnoreCasts, 8: Ground, 9: Player }
-    /// ignoreCasts: IgnoreCasts
-    /// noCollision: [[Player, Triggers]]
-    /// </code>
-    /// Throws <see cref="ContentException"/> naming the file and line of a bad entry.
-    /// </summary>
+    /// <summary>Sets the layers from a layers file (see <see cref="LayersFile"/>); a bad file throws
+    /// <see cref="ContentException"/> naming the file and line of each bad entry, and changes nothing.</summary>
     public static void Load(string file)
     {
+        var read = LayersFile.Read(file);
         Reset();
-        var stream = new YamlStream();
-        using (var reader = new StreamReader(file)) stream.Load(reader);
-        if (stream.Documents.Count == 0) return;
-        if (stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new ContentException($"{file}:1: the layers file must be a mapping");
-        var problems = new List<string>();
-        foreach (var (keyNode, value) in root.Children)
-        {
-            var key = ((YamlScalarNode)keyNode).Value;
-            string Where(YamlNode n) => $"{file}:{n.Start.Line}";
-            switch (key)
-            {
-                case "layers" when value is YamlMappingNode map:
-                    Array.Clear(names);
-                    foreach (var (k, v) in map.Children)
-                    {
-                        if (!int.TryParse(((YamlScalarNode)k).Value, out var index) || (uint)index >= Count)
-                            problems.Add($"{Where(k)}: layer index must be 0..31");
-                        else names[index] = ((YamlScalarNode)v).Value;
-                    }
-                    break;
-                case "ignoreCasts" when value is YamlScalarNode s:
-                    var ic = IndexOf(s.Value ?? "");
-                    if (ic < 0) problems.Add($"{Where(s)}: ignoreCasts names no layer: {s.Value}");
-                    else IgnoreCastsLayer = ic;
-                    break;
-                case "noCollision" when value is YamlSequenceNode seq:
-                    foreach (var pair in seq.Children)
-                    {
-                        if (pair is not YamlSequenceNode p || p.Children.Count != 2)
-                        {
-                            problems.Add($"{Where(pair)}: noCollision entries are pairs of layer names");
-                            continue;
-                        }
-                        var a = IndexOf(((YamlScalarNode)p.Children[0]).Value ?? "");
-                        var b = IndexOf(((YamlScalarNode)p.Children[1]).Value ?? "");
-                        if (a < 0 || b < 0) problems.Add($"{Where(pair)}: noCollision names an unknown layer");
-                        else SetCollide(a, b, false);
-                    }
-                    break;
-                default:
-                    problems.Add($"{Where(keyNode)}: unknown or malformed key \"{key}\" in the layers file");
-                    break;
-            }
-        }
-        if (problems.Count > 0) { Reset(); throw new ContentException(problems); }
+        Array.Copy(read.Names, names, Count);
+        if (read.IgnoreCastsLayer >= 0) IgnoreCastsLayer = read.IgnoreCastsLayer;
+        foreach (var (a, b) in read.Apart) SetCollide(a, b, false);
     }
 }

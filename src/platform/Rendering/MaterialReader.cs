@@ -1,9 +1,7 @@
-using YamlDotNet.RepresentationModel;
-
 namespace Hollowmere.Platform;
 
 /// <summary>
-/// Reads a material file:
+/// Reads a material file through the content binder:
 /// <code>
 /// shader: Lit            # Lit, Unlit, OutlineMask, OutlineFill or Sky
 /// color: "#8a8378"
@@ -21,58 +19,40 @@ public static class MaterialReader
 {
     public static Material Read(string file, string resourcePath)
     {
-        var yaml = new RenderYaml(file);
-        var material = new Material("Lit", System.IO.Path.GetFileName(resourcePath));
-        var root = yaml.Root();
-        if (root != null)
-        {
-            foreach (var (keyNode, value) in root.Children)
-            {
-                var key = RenderYaml.KeyOf(keyNode);
-                switch (key)
-                {
-                    case "shader":
-                        if (value is YamlScalarNode { Value: { } s } && Material.Shaders.Contains(s)) material.shader = s;
-                        else yaml.Problem(value, $"\"shader\" must be one of {string.Join(", ", Material.Shaders)}");
-                        break;
-                    case "color":
-                        if (yaml.Color(value, key, out var c)) material.color = c;
-                        break;
-                    case "emission":
-                        if (yaml.Color(value, key, out var e)) material.emission = e;
-                        break;
-                    case "mainTexture":
-                        if (yaml.Resource<Texture>(value, key, out var t)) material.mainTexture = t;
-                        break;
-                    case "blend":
-                        if (yaml.Enum(value, key, typeof(MaterialBlend), out var b)) material.blend = (MaterialBlend)b!;
-                        break;
-                    case "doubleSided":
-                        if (yaml.Bool(value, key, out var d)) material.doubleSided = d;
-                        break;
-                    case "floats":
-                        ReadNamed(yaml, value, key, (n, v) => { if (yaml.Float(v, n, out var f)) material.SetFloat(n, f); });
-                        break;
-                    case "colors":
-                        ReadNamed(yaml, value, key, (n, v) => { if (yaml.Color(v, n, out var col)) material.SetColor(n, col); });
-                        break;
-                    default:
-                        yaml.Problem(keyNode, $"unknown key \"{key}\" in material (known: shader, color, mainTexture, emission, blend, doubleSided, floats, colors)");
-                        break;
-                }
-            }
-        }
-        if (yaml.Problems.Count > 0) throw new ContentException(yaml.Problems);
+        var read = ContentReading.ReadFile<MaterialFile>(file);
+        var material = new Material(read.shader, Path.GetFileName(resourcePath));
+        if (read.color is { } color) material.color = color;
+        if (read.emission is { } emission) material.emission = emission;
+        material.mainTexture = read.mainTexture;
+        if (read.blend is { } blend) material.blend = blend;
+        if (read.doubleSided is { } doubleSided) material.doubleSided = doubleSided;
+        foreach (var (name, value) in read.floats) material.SetFloat(name, value);
+        foreach (var (name, value) in read.colors) material.SetColor(name, value);
         return material;
     }
 
-    static void ReadNamed(RenderYaml yaml, YamlNode value, string key, Action<string, YamlNode> read)
+    /// <summary>The keys of a material file; those left out keep a new material's values.</summary>
+    [ContentRecord]
+    internal sealed class MaterialFile : IContentChecked
     {
-        if (value is not YamlMappingNode map)
+        /// <summary>Shader name, one of <see cref="Material.Shaders"/>.</summary>
+        public string shader = "Lit";
+        public Color? color;
+        public Texture? mainTexture;
+        public Color? emission;
+        public MaterialBlend? blend;
+        public bool? doubleSided;
+        /// <summary>Named float properties a shader reads.</summary>
+        public Dictionary<string, float> floats = new();
+        /// <summary>Named colour properties a shader reads.</summary>
+        public Dictionary<string, Color> colors = new();
+
+        void IContentChecked.Check(ContentReading reading)
         {
-            yaml.Problem(value, $"\"{key}\" must be a mapping of property names to values");
-            return;
+            bool known = false;
+            foreach (var s in Material.Shaders) known |= s == shader;
+            if (!known)
+                reading.Problem(this, "shader", $"\"{shader}\" is no shader{Spelling.Hint(shader, Material.Shaders)} (one of {string.Join(", ", Material.Shaders)})");
         }
-        foreach (var (k, v) in map.Children) read(RenderYaml.KeyOf(k), v);
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using YamlDotNet.RepresentationModel;
 
 namespace Hollowmere.Platform;
 
@@ -24,81 +23,52 @@ public static class MeshFile
 {
     public const string Extension = ".mesh.yaml";
 
-    static readonly string[] Keys = { "name", "positions", "triangles", "normals", "uv", "uv3" };
-
-    public static Mesh Read(string file, string resourcePath)
-    {
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (IOException e) { throw new ContentException($"{file}: cannot be read: {e.Message}"); }
-        return Parse(text, file, Path.GetFileName(resourcePath));
-    }
+    public static Mesh Read(string file, string resourcePath) =>
+        Parse(ContentYaml.ReadText(file, file), file, Path.GetFileName(resourcePath));
 
     public static Mesh Parse(string text, string file, string defaultName = "")
     {
-        var problems = new List<string>();
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
-        catch (YamlDotNet.Core.YamlException e) { throw new ContentException($"{file}:{e.Start.Line}: {e.Message}"); }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new ContentException($"{file}:1: a mesh file is a mapping with positions and triangles");
+        var read = ContentReading.ReadText<Entry>(ContentYaml.Load(text, file), file, out var reading);
+        if (read.positions == null) reading.Problem(read, null, "the mesh has no \"positions\"");
+        if (read.triangles == null) reading.Problem(read, null, "the mesh has no \"triangles\"");
+        reading.ThrowIfProblems();
 
-        var mesh = new Mesh(defaultName);
-        Vector3[]? positions = null, normals = null, uv3 = null;
-        Vector2[]? uv = null;
-        int[]? triangles = null;
-        YamlNode? trianglesNode = null;
-        foreach (var (k, v) in root.Children)
-        {
-            var key = (k as YamlScalarNode)?.Value ?? "";
-            switch (key)
-            {
-                case "name":
-                    if (v is YamlScalarNode { Value: { } name }) mesh.Name = name;
-                    else problems.Add($"{file}:{v.Start.Line}: \"name\" must be a single value");
-                    break;
-                case "positions": positions = Vectors3(v, key, file, problems); break;
-                case "normals": normals = Vectors3(v, key, file, problems); break;
-                case "uv3": uv3 = Vectors3(v, key, file, problems); break;
-                case "uv": uv = Vectors2(v, key, file, problems); break;
-                case "triangles": triangles = Triangles(v, file, problems); trianglesNode = v; break;
-                default:
-                    problems.Add($"{file}:{k.Start.Line}: unknown key \"{key}\" in a mesh file (known: {string.Join(", ", Keys)})");
-                    break;
-            }
-        }
-        if (positions == null) problems.Add($"{file}:1: the mesh has no \"positions\"");
-        if (triangles == null) problems.Add($"{file}:1: the mesh has no \"triangles\"");
-        if (problems.Count > 0) throw new ContentException(problems);
-
-        int n = positions!.Length;
+        int n = read.positions!.Length;
         void CheckCount(int count, string key)
         {
-            if (count != n) problems.Add($"{file}:1: \"{key}\" has {count} entries for {n} positions");
+            if (count != n) reading.Problem(read, key, $"\"{key}\" has {count} entries for {n} positions");
         }
-        if (normals != null) CheckCount(normals.Length, "normals");
-        if (uv != null) CheckCount(uv.Length, "uv");
-        if (uv3 != null) CheckCount(uv3.Length, "uv3");
-        for (int i = 0; i < triangles!.Length; i++)
+        if (read.normals != null) CheckCount(read.normals.Length, "normals");
+        if (read.uv != null) CheckCount(read.uv.Length, "uv");
+        if (read.uv3 != null) CheckCount(read.uv3.Length, "uv3");
+        var triangles = new int[read.triangles!.Length * 3];
+        for (int t = 0; t < read.triangles.Length; t++)
         {
-            if ((uint)triangles[i] < (uint)n) continue;
-            problems.Add($"{file}:{trianglesNode!.Start.Line}: triangle {i / 3} names vertex {triangles[i]}, outside the {n} positions");
-            break;
+            var tri = read.triangles[t];
+            if (tri.Length != 3) { reading.Problem(read, "triangles", "a triangle is three vertex indices, [a, b, c]", item: t + 1); continue; }
+            for (int j = 0; j < 3; j++)
+            {
+                triangles[t * 3 + j] = tri[j];
+                if ((uint)tri[j] >= (uint)n)
+                    reading.Problem(read, "triangles", $"triangle {t} names vertex {tri[j]}, outside the {n} positions", item: t + 1);
+            }
         }
-        if (problems.Count > 0) throw new ContentException(problems);
+        reading.ThrowIfProblems();
 
-        mesh.Positions = positions;
-        mesh.Triangles = triangles;
-        if (uv != null) mesh.Uv = uv;
-        if (uv3 != null) mesh.Uv3 = uv3;
+        var mesh = new Mesh(read.name ?? defaultName)
+        {
+            Positions = read.positions,
+            Triangles = triangles,
+        };
+        if (read.uv != null) mesh.Uv = read.uv;
+        if (read.uv3 != null) mesh.Uv3 = read.uv3;
         mesh.RecalculateBounds();
-        if (normals != null) mesh.Normals = normals;
+        if (read.normals != null) mesh.Normals = read.normals;
         else mesh.RecalculateNormals();
         mesh.RecalculateTangents();
         return mesh;
     }
 
-    /// <summary>Writes <paramref name="mesh"/>'s positions, triangles and the channels asked for, under a comment.</summary>
     public static void Write(string file, Mesh mesh, string comment, bool normals = false, bool uv = false, bool uv3 = false)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(file));
@@ -137,82 +107,17 @@ public static class MeshFile
     // The shortest text that reads back as the same float.
     static string Number(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 
-    static Vector3[]? Vectors3(YamlNode node, string key, string file, List<string> problems)
+    /// <summary>A mesh file as the content binder reads it.</summary>
+    [ContentRecord]
+    internal sealed class Entry
     {
-        var seq = Sequence(node, key, file, problems);
-        if (seq == null) return null;
-        var result = new Vector3[seq.Children.Count];
-        for (int i = 0; i < result.Length; i++)
-        {
-            if (!Floats(seq.Children[i], key, 3, file, problems, out var f)) return null;
-            result[i] = new Vector3(f[0], f[1], f[2]);
-        }
-        return result;
-    }
-
-    static Vector2[]? Vectors2(YamlNode node, string key, string file, List<string> problems)
-    {
-        var seq = Sequence(node, key, file, problems);
-        if (seq == null) return null;
-        var result = new Vector2[seq.Children.Count];
-        for (int i = 0; i < result.Length; i++)
-        {
-            if (!Floats(seq.Children[i], key, 2, file, problems, out var f)) return null;
-            result[i] = new Vector2(f[0], f[1]);
-        }
-        return result;
-    }
-
-    static int[]? Triangles(YamlNode node, string file, List<string> problems)
-    {
-        var seq = Sequence(node, "triangles", file, problems);
-        if (seq == null) return null;
-        var result = new int[seq.Children.Count * 3];
-        for (int i = 0; i < seq.Children.Count; i++)
-        {
-            var entry = seq.Children[i];
-            if (entry is not YamlSequenceNode tri || tri.Children.Count != 3)
-            {
-                problems.Add($"{file}:{entry.Start.Line}: a triangle is three vertex indices, [a, b, c]");
-                return null;
-            }
-            for (int j = 0; j < 3; j++)
-            {
-                if (tri.Children[j] is YamlScalarNode { Value: { } s } && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
-                    result[i * 3 + j] = index;
-                else
-                {
-                    problems.Add($"{file}:{tri.Children[j].Start.Line}: a vertex index must be a whole number, not \"{(tri.Children[j] as YamlScalarNode)?.Value}\"");
-                    return null;
-                }
-            }
-        }
-        return result;
-    }
-
-    static YamlSequenceNode? Sequence(YamlNode node, string key, string file, List<string> problems)
-    {
-        if (node is YamlSequenceNode seq) return seq;
-        problems.Add($"{file}:{node.Start.Line}: \"{key}\" must be a list");
-        return null;
-    }
-
-    static bool Floats(YamlNode node, string key, int count, string file, List<string> problems, out float[] values)
-    {
-        values = new float[count];
-        if (node is not YamlSequenceNode seq || seq.Children.Count != count)
-        {
-            problems.Add($"{file}:{node.Start.Line}: each entry of \"{key}\" is {count} numbers");
-            return false;
-        }
-        for (int i = 0; i < count; i++)
-        {
-            if (seq.Children[i] is YamlScalarNode { Value: { } s }
-                && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) && float.IsFinite(values[i]))
-                continue;
-            problems.Add($"{file}:{seq.Children[i].Start.Line}: \"{key}\" entries must be finite numbers, not \"{(seq.Children[i] as YamlScalarNode)?.Value}\"");
-            return false;
-        }
-        return true;
+        public string? name;
+        /// <summary>One [x, y, z] per vertex, metres.</summary>
+        public Vector3[]? positions;
+        /// <summary>Three vertex indices per entry, clockwise seen from the front.</summary>
+        public int[][]? triangles;
+        public Vector3[]? normals;
+        public Vector2[]? uv;
+        public Vector3[]? uv3;
     }
 }

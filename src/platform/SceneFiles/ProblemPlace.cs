@@ -10,9 +10,11 @@ internal struct ProblemPlace
     public string? Component;
     public string? Field;
 
-    /// <summary>"item" or "call"; with <see cref="Item"/> (1-based) it names an entry of a list field.</summary>
+    /// <summary>"item" or "call"; with <see cref="Item"/> (1-based) it names an entry of a list field, or with
+    /// <see cref="ItemName"/> ("entry") the key of a mapping field.</summary>
     public string? ItemKind;
     public int Item;
+    public string? ItemName;
 
     public ProblemPlace(string? objectPath, string? component = null, string? field = null)
     {
@@ -21,6 +23,16 @@ internal struct ProblemPlace
         Field = field;
         ItemKind = null;
         Item = 0;
+        ItemName = null;
+    }
+
+    /// <summary>The place of field <paramref name="field"/> of the record read here: "layers[2].wave",
+    /// "states.Idle.speed".</summary>
+    public readonly ProblemPlace Nested(string field)
+    {
+        var prefix = Field;
+        if (ItemKind != null) prefix += ItemName != null ? "." + ItemName : $"[{Item}]";
+        return this with { Field = prefix == null ? field : prefix + "." + field, ItemKind = null, Item = 0, ItemName = null };
     }
 
     public readonly override string ToString()
@@ -29,7 +41,8 @@ internal struct ProblemPlace
         if (ObjectPath != null) sb.Append("object \"").Append(ObjectPath).Append('"');
         if (Component != null) Part(sb).Append("component ").Append(Component);
         if (Field != null) Part(sb).Append("field \"").Append(Field).Append('"');
-        if (ItemKind != null) Part(sb).Append(ItemKind).Append(' ').Append(Item);
+        if (ItemKind != null && ItemName != null) Part(sb).Append(ItemKind).Append(" \"").Append(ItemName).Append('"');
+        else if (ItemKind != null) Part(sb).Append(ItemKind).Append(' ').Append(Item);
         return sb.ToString();
     }
 

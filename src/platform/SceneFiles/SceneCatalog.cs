@@ -1,6 +1,3 @@
-using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
-
 namespace Hollowmere.Platform;
 
 /// <summary>
@@ -40,53 +37,37 @@ public sealed class SceneCatalog : ISceneCatalog
 
     string[] Read(string file, string shown, List<string> problems)
     {
-        var stream = new YamlStream();
         try
         {
-            using var reader = new StreamReader(file);
-            stream.Load(reader);
+            var list = ContentReading.ReadText<BuildList>(ContentYaml.LoadFile(file, shown), shown, out var reading);
+            var names = new List<string>();
+            for (int i = 0; i < list.scenes.Count; i++)
+            {
+                var name = list.scenes[i];
+                var sceneFile = Path.Combine(scenesFolder, name + ".yaml");
+                if (name.Length == 0 || name.Contains('/') || name.Contains('\\'))
+                    reading.Problem(list, "scenes", $"expected a scene name, got \"{name}\"", item: i + 1);
+                else if (names.Contains(name))
+                    reading.Problem(list, "scenes", $"scene \"{name}\" is listed twice", item: i + 1);
+                else if (!File.Exists(sceneFile))
+                    reading.Problem(list, "scenes", $"scene \"{name}\" has no file {SceneFiles.DisplayName(sceneFile)}", item: i + 1);
+                else names.Add(name);
+            }
+            reading.ThrowIfProblems();
+            return names.ToArray();
         }
-        catch (YamlException e)
+        catch (ContentException e)
         {
-            problems.Add($"{shown}:{e.Start.Line}: not valid YAML: {e.Message}");
+            problems.AddRange(e.Problems);
             return Array.Empty<string>();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{shown}:1: the build list cannot be read: {e.Message}");
-            return Array.Empty<string>();
-        }
-        var list = new List<string>();
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-        {
-            problems.Add($"{shown}:1: the build list is a mapping: scenes: [MainMenu, ...]");
-            return Array.Empty<string>();
-        }
-        foreach (var (k, v) in root.Children)
-        {
-            var key = (k as YamlScalarNode)?.Value;
-            if (key != "scenes")
-            {
-                problems.Add($"{shown}:{k.Start.Line}: unknown key \"{key}\" (the build list has only \"scenes\")");
-                continue;
-            }
-            if (v is not YamlSequenceNode seq)
-            {
-                problems.Add($"{shown}:{v.Start.Line}: \"scenes\" is a list of scene names");
-                continue;
-            }
-            foreach (var item in seq.Children)
-            {
-                var name = (item as YamlScalarNode)?.Value;
-                if (string.IsNullOrEmpty(name) || name.Contains('/') || name.Contains('\\'))
-                    problems.Add($"{shown}:{item.Start.Line}: expected a scene name, got {ValueReaders.Describe(item)}");
-                else if (list.Contains(name))
-                    problems.Add($"{shown}:{item.Start.Line}: scene \"{name}\" is listed twice");
-                else if (!File.Exists(Path.Combine(scenesFolder, name + ".yaml")))
-                    problems.Add($"{shown}:{item.Start.Line}: scene \"{name}\" has no file {SceneFiles.DisplayName(Path.Combine(scenesFolder, name + ".yaml"))}");
-                else list.Add(name);
-            }
-        }
-        return list.ToArray();
+    }
+
+    /// <summary>The build list file.</summary>
+    [ContentRecord]
+    internal sealed class BuildList
+    {
+        /// <summary>Scene names in build order: index 0 the main menu, 1 the first level.</summary>
+        public List<string> scenes = new();
     }
 }

@@ -11,7 +11,7 @@ internal static class SceneEventReader
 {
     static readonly string[] keys = { "target", "component", "call", "arg", "pointerId" };
 
-    public static bool Read(YamlNode node, SceneFileLoader load, out object? value)
+    public static bool Read(YamlNode node, ContentReading load, out object? value)
     {
         var ev = new SceneEvent();
         value = ev;
@@ -32,7 +32,7 @@ internal static class SceneEventReader
         return ok;
     }
 
-    static bool ReadCall(YamlNode node, SceneEvent ev, SceneFileLoader load)
+    static bool ReadCall(YamlNode node, SceneEvent ev, ContentReading load)
     {
         if (node is not YamlMappingNode map)
         {
@@ -106,7 +106,7 @@ internal static class SceneEventReader
 
     /// <summary>Reads the constant as the parameter type of the operation it is for, so "3" reaches an int, a
     /// float or a string parameter alike, and an enum or a reference reads by name.</summary>
-    static bool ReadArgument(YamlNode node, Type targetType, string operation, SceneFileLoader load, out object? argument)
+    static bool ReadArgument(YamlNode node, Type targetType, string operation, ContentReading load, out object? argument)
     {
         Type? first = null;
         foreach (var m in targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public))

@@ -15,10 +15,14 @@ internal sealed class SceneFieldTable
         {
             Field = field;
             Reader = reader;
+            Limits = field.GetCustomAttribute<LimitsAttribute>();
         }
 
         public FieldInfo Field { get; }
         public ValueReader Reader { get; }
+
+        /// <summary>The values a number field may take, when it says.</summary>
+        public LimitsAttribute? Limits { get; }
     }
 
     // PERF: built once per type; a load then finds each field with one dictionary probe.

@@ -9,13 +9,11 @@ namespace Hollowmere.Platform;
 /// path is known; then component fields are read, so references may point anywhere in the file. Problems are
 /// collected along the way and thrown together; the caller gets the roots only when there were none.
 /// </summary>
-internal sealed class SceneFileLoader
+internal sealed class SceneFileLoader : ContentReading
 {
     static readonly string[] objectKeys =
         { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "template", "components", "children", "path" };
 
-    readonly string file;
-    readonly List<(int Line, string Text)> problems = new();
     readonly List<string> templateProblems = new();
     readonly Dictionary<string, SceneObject> ids = new(StringComparer.Ordinal);
     // A path that names several objects maps to null: referring to it is an error.
@@ -32,9 +30,6 @@ internal sealed class SceneFileLoader
     readonly List<string> standIns = new();
     readonly List<string> unfilled = new();
     bool isTemplate;
-
-    /// <summary>Where the problem being read is; readers report at this place.</summary>
-    internal ProblemPlace At;
 
     readonly struct PendingField
     {
@@ -59,7 +54,7 @@ internal sealed class SceneFileLoader
         public List<YamlNode>? Unknown;
     }
 
-    SceneFileLoader(string file) => this.file = file;
+    SceneFileLoader(string file) : base(file) { }
 
     /// <summary>Loads <paramref name="yaml"/>; <paramref name="template"/> asks for exactly one root object.</summary>
     public static List<SceneObject> Load(string yaml, string file, bool template) => Load(yaml, file, template, out _);
@@ -71,63 +66,20 @@ internal sealed class SceneFileLoader
         var loader = new SceneFileLoader(file);
         loader.isTemplate = template;
         loader.LoadDocument(yaml, template);
-        loader.ThrowIfProblems();
+        // A template's own problems follow the file's, each naming its file.
+        loader.ThrowIfProblems(loader.templateProblems);
         unfilled = loader.unfilled;
         return loader.roots;
-    }
-
-    // ---- problems -----------------------------------------------------------------------------------------
-
-    public void Problem(YamlNode node, string message) => Problem(node.Start.Line, message);
-
-    void Problem(long line, string message)
-    {
-        var place = At.ToString();
-        problems.Add(((int)line, place.Length == 0 ? $"{file}:{line}: {message}" : $"{file}:{line}: {place}: {message}"));
-    }
-
-    public int ProblemCount => problems.Count;
-
-    /// <summary>Forgets problems found while trying a reading that turned out not to apply.</summary>
-    public void DropProblemsFrom(int mark) => problems.RemoveRange(mark, problems.Count - mark);
-
-    void ThrowIfProblems()
-    {
-        if (problems.Count == 0 && templateProblems.Count == 0) return;
-        var all = new List<string>(problems.Count + templateProblems.Count);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        // In file order; a template's own problems follow, each naming its file. References into a copy whose
-        // template did not load are not reported: the template is the cause.
-        foreach (var p in problems.OrderBy(p => p.Line))
-            if (seen.Add(p.Text)) all.Add(p.Text);
-        foreach (var p in templateProblems)
-            if (seen.Add(p)) all.Add(p);
-        throw new ContentException(all);
     }
 
     // ---- document -----------------------------------------------------------------------------------------
 
     void LoadDocument(string yaml, bool template)
     {
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(yaml)); }
-        catch (YamlException e)
-        {
-            Problem(e.Start.Line, $"not valid YAML: {e.Message}");
-            return;
-        }
-        if (stream.Documents.Count > 1)
-        {
-            Problem(stream.Documents[1].RootNode, "a file holds one document (remove the second \"---\")");
-            return;
-        }
-        YamlNode? root = stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+        YamlNode root = ContentYaml.Load(yaml, FileName);
         IList<YamlNode> objects;
         switch (root)
         {
-            case null:
-                objects = Array.Empty<YamlNode>();
-                break;
             case YamlSequenceNode seq:
                 objects = seq.Children;
                 break;
@@ -149,7 +101,7 @@ internal sealed class SceneFileLoader
         }
         if (template && objects.Count != 1)
         {
-            Problem(root?.Start.Line ?? 1, $"a template holds exactly one root object, this file has {objects.Count}");
+            Problem(root.Start.Line, $"a template holds exactly one root object, this file has {objects.Count}");
             return;
         }
 
@@ -214,11 +166,11 @@ internal sealed class SceneFileLoader
     {
         var place = new ProblemPlace(c.Object.Path, c.GetType().Name, field);
         int line = field != null && fieldLines.TryGetValue((c, field), out var l) ? l : LineOf(c);
-        unfilled.Add($"{file}:{line}: {place}: {message}");
+        unfilled.Add($"{FileName}:{line}: {place}: {message}");
     }
 
     /// <summary>Passes on a template's located problems (they follow this file's own).</summary>
-    internal void AddTemplateProblems(IEnumerable<string> found) => templateProblems.AddRange(found);
+    internal override void AddTemplateProblems(IEnumerable<string> found) => templateProblems.AddRange(found);
 
     /// <summary>The component's entry in this file, else the template line of the copy it came with.</summary>
     int LineOf(Component c)
@@ -564,7 +516,7 @@ internal sealed class SceneFileLoader
     // ---- references ---------------------------------------------------------------------------------------
 
     /// <summary>The object with this id, else at this path from the file's roots; reports a dangling one.</summary>
-    public SceneObject? Resolve(YamlNode node, string idOrPath)
+    public override SceneObject? Resolve(YamlNode node, string idOrPath)
     {
         if (ids.TryGetValue(idOrPath, out var byId)) return byId;
         if (InStandIn(idOrPath)) return null;
@@ -586,7 +538,7 @@ internal sealed class SceneFileLoader
 
     /// <summary>The template by name ("Enemies/Walker"), or null with the reason reported (and the template's own
     /// problems passed on).</summary>
-    public Template? LoadTemplate(YamlNode node, string name)
+    public override Template? LoadTemplate(YamlNode node, string name)
     {
         var key = Resources.Normalize(name);
         var cycle = TemplateFiles.CycleThrough(key);

@@ -87,12 +87,5 @@ public static class SceneFiles
         return shown.Replace('\\', '/');
     }
 
-    static string ReadFile(string file)
-    {
-        try { return File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{DisplayName(file)}:1: cannot be read: {e.Message}");
-        }
-    }
+    static string ReadFile(string file) => ContentYaml.ReadText(file, DisplayName(file));
 }

@@ -1,7 +1,8 @@
 namespace Hollowmere.Platform;
 
 /// <summary>Checks all content the way the game loads it: the layers, the build list, every scene file and every
-/// template. The desktop command line runs it for <c>--check-content</c>; a test runs it so broken content fails CI.</summary>
+/// template, then the other kinds (<see cref="ContentFilesLint"/>). The desktop command line runs it for
+/// <c>--check-content</c>; a test runs it so broken content fails CI.</summary>
 public static class SceneLint
 {
     /// <summary>Every problem found, each naming file:line, object, component and field; empty when all loads.
@@ -49,6 +50,20 @@ public static class SceneLint
                 catch (ContentException e) { Add(e.Problems); }
             }
         }
+
+        // The other kinds of content, and the input map's buttons against the levels of the build list.
+        var levels = new List<(string, IReadOnlyList<SceneObject>)>();
+        try
+        {
+            var catalog = new SceneCatalog(contentRoot);
+            for (int i = 0; i < catalog.Count; i++)
+            {
+                try { levels.Add((catalog.NameAt(i), SceneFiles.LoadFile(catalog.FileAt(i)))); }
+                catch (ContentException) { } // reported above
+            }
+        }
+        catch (ContentException) { } // reported above
+        ContentFilesLint.Check(contentRoot, levels, Add);
         return problems;
     }
 }

@@ -34,12 +34,7 @@ internal static class TemplateFiles
     {
         var cycle = CycleThrough(key);
         if (cycle != null) throw new ContentException($"{SceneFiles.DisplayName(file)}:1: template \"{key}\" uses itself: {cycle}");
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{SceneFiles.DisplayName(file)}:1: cannot be read: {e.Message}");
-        }
+        var text = ContentYaml.ReadText(file, SceneFiles.DisplayName(file));
         (loading ??= new()).Add(key);
         try
         {

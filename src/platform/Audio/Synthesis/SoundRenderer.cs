@@ -9,48 +9,48 @@ static class SoundRenderer
 {
     public static AudioClip Render(SoundRecipe recipe, string name, out int clippedSamples)
     {
-        int rate = recipe.SampleRate, channels = recipe.Channels;
+        int rate = recipe.sampleRate, channels = recipe.channels;
         int renderFrames = Frames(recipe.RenderLength, rate);
         var copy = new float[renderFrames * channels];
         var scratch = new float[renderFrames];
-        for (int i = 0; i < recipe.Layers.Count; i++)
+        for (int i = 0; i < recipe.layers.Count; i++)
         {
-            var layer = recipe.Layers[i];
-            int start = Frames(layer.Start, rate);
-            int frames = Math.Min(Frames(layer.Length > 0 ? layer.Length : recipe.RenderLength - layer.Start, rate), renderFrames - start);
+            var layer = recipe.layers[i];
+            int start = Frames(layer.start, rate);
+            int frames = Math.Min(Frames(layer.length > 0 ? layer.length : recipe.RenderLength - layer.start, rate), renderFrames - start);
             if (frames <= 0)
                 continue;
-            RenderLayer(layer, recipe.Seed * 7919 + i + 1, rate, scratch.AsSpan(0, frames));
-            Mix(scratch.AsSpan(0, frames), copy, start, channels, layer.Pan, 1f);
+            RenderLayer(layer, recipe.seed * 7919 + i + 1, rate, scratch.AsSpan(0, frames));
+            Mix(scratch.AsSpan(0, frames), copy, start, channels, layer.pan, 1f);
         }
 
         float[] mix = copy;
-        if (recipe.Repeat is { Count: > 1 } repeat)
+        if (recipe.repeat is { count: > 1 } repeat)
         {
             mix = new float[copy.Length];
             float level = 1f;
-            for (int k = 0; k < repeat.Count; k++, level *= repeat.Gain)
+            for (int k = 0; k < repeat.count; k++, level *= repeat.gain)
             {
-                int offset = Frames(repeat.Interval * k, rate) * channels;
+                int offset = Frames(repeat.interval * k, rate) * channels;
                 int n = Math.Min(copy.Length, mix.Length - offset);
                 for (int s = 0; s < n; s++)
                     mix[offset + s] += copy[s] * level;
             }
         }
 
-        int frameCount = Frames(recipe.Duration, rate);
+        int frameCount = Frames(recipe.duration, rate);
         var samples = new float[frameCount * channels];
         Array.Copy(mix, samples, Math.Min(samples.Length, mix.Length));
-        if (recipe.LoopCrossfade > 0)
+        if (recipe.loopCrossfade > 0)
             FoldTail(mix, samples, frameCount, channels, Math.Min(renderFrames - frameCount, frameCount));
 
-        float gain = recipe.Gain;
-        if (recipe.Peak > 0)
+        float gain = recipe.gain;
+        if (recipe.peak > 0)
         {
             float loudest = 0;
             foreach (var v in samples)
                 loudest = MathF.Max(loudest, MathF.Abs(v));
-            gain = loudest > 0 ? recipe.Peak / loudest : 1f;
+            gain = loudest > 0 ? recipe.peak / loudest : 1f;
         }
         clippedSamples = 0;
         for (int s = 0; s < samples.Length; s++)
@@ -63,7 +63,7 @@ static class SoundRenderer
             }
             samples[s] = v;
         }
-        return new AudioClip(name, samples, channels, rate);
+        return new AudioClip(name, samples, channels, rate) { Channel = recipe.channel };
     }
 
     static int Frames(float seconds, int rate) => (int)MathF.Round(seconds * rate);
@@ -72,14 +72,14 @@ static class SoundRenderer
     {
         float length = output.Length / (float)rate;
         float dt = 1f / rate;
-        var noise = new NoiseGenerator(layer.Seed ?? derivedSeed);
+        var noise = new NoiseGenerator(layer.seed ?? derivedSeed);
         var biquad = new Biquad();
         var onePole = new OnePoleFilter();
-        var filter = layer.Filter;
-        bool highPass = filter?.Pass == SoundFilter.Type.HighPass;
-        bool sweepCutoff = filter != null && !filter.Cutoff.IsConstant;
+        var filter = layer.filter;
+        bool highPass = filter?.type == SoundFilter.Type.HighPass;
+        bool sweepCutoff = filter != null && !filter.cutoff.IsConstant;
         if (filter != null)
-            SetFilter(filter, filter.Cutoff.From, rate, ref biquad, ref onePole);
+            SetFilter(filter, filter.cutoff.From, rate, ref biquad, ref onePole);
 
         double phase = 0;
         for (int n = 0; n < output.Length; n++)
@@ -87,14 +87,14 @@ static class SoundRenderer
             float t = n * dt;
             float v;
             if (layer.IsNoise)
-                v = noise.Next(layer.Wave);
+                v = noise.Next(layer.wave);
             else
             {
-                double frequency = layer.Frequency.At(t, length);
-                if (layer.Vibrato is { } vibrato)
-                    frequency *= Math.Pow(2, vibrato.Depth / 12 * Math.Sin(2 * Math.PI * vibrato.Rate * t));
+                double frequency = layer.frequency.At(t, length);
+                if (layer.vibrato is { } vibrato)
+                    frequency *= Math.Pow(2, vibrato.depth / 12 * Math.Sin(2 * Math.PI * vibrato.rate * t));
                 double step = Math.Min(frequency / rate, 0.5);
-                v = Oscillator.Sample(layer.Wave, phase, step, layer.Duty);
+                v = Oscillator.Sample(layer.wave, phase, step, layer.duty);
                 phase += step;
                 if (phase >= 1)
                     phase -= Math.Floor(phase);
@@ -103,13 +103,13 @@ static class SoundRenderer
             if (filter != null)
             {
                 if (sweepCutoff)
-                    SetFilter(filter, filter.Cutoff.At(t, length), rate, ref biquad, ref onePole);
-                v = filter.Design == SoundFilter.Kind.OnePole ? onePole.Process(v, highPass) : biquad.Process(v);
+                    SetFilter(filter, filter.cutoff.At(t, length), rate, ref biquad, ref onePole);
+                v = filter.kind == SoundFilter.Kind.OnePole ? onePole.Process(v, highPass) : biquad.Process(v);
             }
 
-            float gain = layer.Amplitude * layer.Envelope.At(t, length);
-            if (layer.Tremolo is { } tremolo)
-                gain *= 1f - tremolo.Depth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * tremolo.Rate * t));
+            float gain = layer.amplitude * layer.envelope.At(t, length);
+            if (layer.tremolo is { } tremolo)
+                gain *= 1f - tremolo.depth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * tremolo.rate * t));
             output[n] = v * gain;
         }
     }
@@ -118,10 +118,10 @@ static class SoundRenderer
     {
         // Keep the cutoff inside the band the filter formulas hold for.
         cutoff = Math.Clamp(cutoff, 10f, rate * 0.45f);
-        if (filter.Design == SoundFilter.Kind.OnePole)
+        if (filter.kind == SoundFilter.Kind.OnePole)
             onePole.Set(cutoff, rate);
         else
-            biquad.Set(filter.Pass, cutoff, filter.Q, rate);
+            biquad.Set(filter.type, cutoff, filter.q, rate);
     }
 
     static void Mix(ReadOnlySpan<float> layer, float[] into, int startFrame, int channels, float pan, float level)

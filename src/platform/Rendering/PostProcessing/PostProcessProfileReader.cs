@@ -1,12 +1,11 @@
-using System.Numerics;
 using System.Reflection;
 using YamlDotNet.RepresentationModel;
 
 namespace Hollowmere.Platform;
 
 /// <summary>
-/// Reads a post-processing profile file: one mapping per effect, named as the profile's fields, holding
-/// <c>enabled</c> and any fields of the effect's settings record, by their names:
+/// Reads a post-processing profile file through the content binder: one mapping per effect, named as the
+/// profile's fields, holding <c>enabled</c> and any fields of the effect's settings record, by their names:
 /// <code>
 /// bloom: { enabled: true, intensity: 0.8, threshold: 0.9 }
 /// colorGrading:
@@ -21,124 +20,53 @@ namespace Hollowmere.Platform;
 public static class PostProcessProfileReader
 {
     static readonly FieldInfo[] effectFields = typeof(PostProcessProfile).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    static readonly string[] effectNames = Array.ConvertAll(effectFields, f => f.Name);
 
     public static PostProcessProfile Read(string file, string resourcePath)
     {
-        var yaml = new RenderYaml(file);
-        var profile = new PostProcessProfile(System.IO.Path.GetFileName(resourcePath));
-        var root = yaml.Root();
-        if (root != null)
-        {
-            foreach (var (keyNode, value) in root.Children)
+        var root = ContentYaml.LoadFile(file);
+        var reading = new ContentReading(file);
+        var profile = new PostProcessProfile(Path.GetFileName(resourcePath));
+        if (root is not YamlMappingNode effects)
+            reading.Problem(root, $"expected a mapping of effects ({string.Join(", ", effectNames)}), got {ValueReaders.Describe(root)}");
+        else
+            foreach (var (keyNode, value) in effects.Children)
             {
-                var effect = RenderYaml.KeyOf(keyNode);
+                var effect = ContentReading.KeyText(keyNode);
                 var field = Array.Find(effectFields, f => f.Name == effect);
                 if (field == null)
                 {
-                    yaml.Problem(keyNode, $"unknown effect \"{effect}\" (known: {string.Join(", ", Array.ConvertAll(effectFields, f => f.Name))})");
+                    reading.Problem(keyNode, $"unknown effect \"{effect}\"{Spelling.Hint(effect, effectNames)} (known: {string.Join(", ", effectNames)})");
                     continue;
                 }
-                if (value is not YamlMappingNode map)
-                {
-                    yaml.Problem(value, $"effect \"{effect}\" must be a mapping of its fields");
-                    continue;
-                }
-                ReadEffect(yaml, effect, field.GetValue(profile)!, map);
+                reading.At = new ProblemPlace(null, field: effect);
+                ReadEffect(reading, field.GetValue(profile)!, value);
+                reading.At = default;
             }
-        }
-        if (yaml.Problems.Count > 0) throw new ContentException(yaml.Problems);
+        reading.ThrowIfProblems();
         return profile;
     }
 
-    static void ReadEffect(RenderYaml yaml, string effect, object model, YamlMappingNode map)
+    /// <summary>"enabled" sets the model's flag; every other key is a field of its settings record.</summary>
+    static void ReadEffect(ContentReading reading, object model, YamlNode node)
     {
         var modelType = model.GetType();
         var settingsProperty = modelType.GetProperty("Settings")!;
-        var enabledProperty = modelType.GetProperty("Enabled")!;
-        var settingsType = settingsProperty.PropertyType;
-        var fields = settingsType.GetFields(BindingFlags.Public | BindingFlags.Instance);
-        object boxed = settingsProperty.GetValue(model)!;
-        foreach (var (keyNode, value) in map.Children)
-        {
-            var name = RenderYaml.KeyOf(keyNode);
-            if (name == "enabled")
-            {
-                if (yaml.Bool(value, name, out var on)) enabledProperty.SetValue(model, on);
-                continue;
-            }
-            var field = Array.Find(fields, f => f.Name == name);
-            if (field == null)
-            {
-                var known = fields.Length == 0 ? "only enabled" : "enabled, " + string.Join(", ", Array.ConvertAll(fields, f => f.Name));
-                yaml.Problem(keyNode, $"effect \"{effect}\" has no field \"{name}\" (known: {known})");
-                continue;
-            }
-            if (ReadValue(yaml, value, $"{effect}.{name}", field.FieldType, out var read)) field.SetValue(boxed, read);
-        }
-        settingsProperty.SetValue(model, boxed);
-    }
-
-    static bool ReadValue(RenderYaml yaml, YamlNode node, string key, Type type, out object? value)
-    {
-        value = null;
-        bool ok;
-        if (type == typeof(float)) { ok = yaml.Float(node, key, out var f); value = f; }
-        else if (type == typeof(int)) { ok = yaml.Int(node, key, out var i); value = i; }
-        else if (type == typeof(bool)) { ok = yaml.Bool(node, key, out var b); value = b; }
-        else if (type.IsEnum) ok = yaml.Enum(node, key, type, out value);
-        else if (type == typeof(Vector2)) { ok = yaml.Vector2(node, key, out var v); value = v; }
-        else if (type == typeof(Vector3)) { ok = yaml.Vector3(node, key, out var v); value = v; }
-        else if (type == typeof(Color)) { ok = yaml.Color(node, key, out var c); value = c; }
-        else if (type == typeof(Texture)) { ok = yaml.Resource<Texture>(node, key, out var t); value = t; }
-        else if (type == typeof(ColorGradingCurves)) { ok = ReadCurves(yaml, node, key, out var c); value = c; }
-        else throw new InvalidOperationException($"no reader for settings field {key} of type {type.Name}");
-        return ok;
-    }
-
-    static bool ReadCurves(RenderYaml yaml, YamlNode node, string key, out ColorGradingCurves? curves)
-    {
-        curves = null;
         if (node is not YamlMappingNode map)
         {
-            yaml.Problem(node, $"\"{key}\" must be a mapping of master, red, green and blue curves");
-            return false;
+            reading.Problem(node, $"expected a mapping of enabled and the effect's fields, got {ValueReaders.Describe(node)}");
+            return;
         }
-        ColorCurve? master = null, red = null, green = null, blue = null;
-        bool ok = true;
+        var place = reading.At;
+        var settings = new YamlMappingNode();
         foreach (var (k, v) in map.Children)
         {
-            var name = RenderYaml.KeyOf(k);
-            if (name is not ("master" or "red" or "green" or "blue"))
-            {
-                yaml.Problem(k, $"\"{key}\" has no curve \"{name}\" (known: master, red, green, blue)");
-                ok = false;
-                continue;
-            }
-            if (!ReadCurve(yaml, v, $"{key}.{name}", out var curve)) { ok = false; continue; }
-            switch (name)
-            {
-                case "master": master = curve; break;
-                case "red": red = curve; break;
-                case "green": green = curve; break;
-                default: blue = curve; break;
-            }
+            if (ContentReading.KeyText(k) != "enabled") { settings.Add(k, v); continue; }
+            reading.At = place.Nested("enabled");
+            if (ValueReaders.For(typeof(bool))(v, reading, out var on)) modelType.GetProperty("Enabled")!.SetValue(model, on);
         }
-        curves = new ColorGradingCurves(master, red, green, blue);
-        return ok;
-    }
-
-    static bool ReadCurve(RenderYaml yaml, YamlNode node, string key, out ColorCurve? curve)
-    {
-        curve = null;
-        if (node is not YamlSequenceNode seq || seq.Children.Count < 2)
-        {
-            yaml.Problem(node, $"\"{key}\" must be a list of at least two [input, output] keys");
-            return false;
-        }
-        var keys = new Vector2[seq.Children.Count];
-        for (int i = 0; i < keys.Length; i++)
-            if (!yaml.Vector2(seq.Children[i], key, out keys[i])) return false;
-        curve = new ColorCurve(keys);
-        return true;
+        reading.At = place;
+        if (ValueReaders.RecordFor(settingsProperty.PropertyType)(settings, reading, out var read) && read != null)
+            settingsProperty.SetValue(model, read);
     }
 }
