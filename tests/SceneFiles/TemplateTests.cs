@@ -218,4 +218,17 @@ public class TemplateTests
             """, "level.yaml"));
         Assert.Equal("level.yaml:3: object \"Walker\", field \"path\": the template copy has no child at \"Eye/Lens\"", Assert.Single(e.Problems));
     }
+
+    [Fact]
+    public void A_misspelt_child_path_is_answered_with_the_child_meant()
+    {
+        using var content = TestContent.UseTemporary(("templates/Props/Door.yaml", "name: Door\nchildren:\n  - name: Leaf\n    children:\n      - name: Handle\n"));
+        var e = Assert.Throws<ContentException>(() => SceneFiles.LoadFromText("""
+            - template: Props/Door
+              children:
+                - path: Leaf/Handel
+                  active: false
+            """, "level.yaml"));
+        Assert.EndsWith("no child at \"Leaf/Handel\" (did you mean \"Leaf/Handle\"?)", Assert.Single(e.Problems));
+    }
 }
