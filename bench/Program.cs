@@ -16,6 +16,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,
+    ["frames"] = FramesBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

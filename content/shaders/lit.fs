@@ -9,6 +9,9 @@ uniform sampler2D texture0;
 uniform vec4 matColor;
 uniform vec3 matEmission;
 uniform float matSmoothness;
+// 0..1: how much a surface of one colour is broken up by a grain fixed in the world (stone, earth, plaster), so
+// that light shows the surface it falls on rather than a flat patch.
+uniform float matGrain;
 // Our front faces wind clockwise, which the GPU calls back faces unless the transform mirrors.
 uniform int mirrored;
 
@@ -29,6 +32,42 @@ uniform vec3 sunColor;
 
 out vec4 finalColor;
 
+// Light on a surface past KNEE is rolled off, gently, towards KNEE + SPAN: a torch held a hand's breadth from a
+// wall lights it some ten times brighter than the pool four metres ahead, which no tone curve can show without
+// flattening the near surface into a white disc. Below the knee light is untouched.
+#define KNEE 3.0
+#define SPAN 4.0
+
+float hash(vec3 p)
+{
+    p = fract(p * 0.3183099 + 0.1);
+    p *= 17.0;
+    return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+}
+
+float valueNoise(vec3 x)
+{
+    vec3 i = floor(x);
+    vec3 f = fract(x);
+    f = f * f * (3.0 - 2.0 * f);
+    return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+               mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+}
+
+// Blotches a hand across, with finer speckle and grit inside them, so the surface reads from across the yard to
+// a torch held against it: 0.5 on average.
+float grain(vec3 p)
+{
+    return valueNoise(p * 3.1) * 0.45 + valueNoise(p * 17.0) * 0.3 + valueNoise(p * 71.0) * 0.25;
+}
+
+float rollOff(float l)
+{
+    if (l <= KNEE) return l;
+    float over = l - KNEE;
+    return KNEE + over / (1.0 + over / SPAN);
+}
+
 float distanceFade(float d, float range)
 {
     float r = clamp(1.0 - pow(d / range, 4.0), 0.0, 1.0);
@@ -40,6 +79,7 @@ void main()
     vec4 tex = texture(texture0, fragTexCoord);
     vec3 albedo = pow(tex.rgb, vec3(2.2)) * matColor.rgb;
     float alpha = tex.a * matColor.a;
+    if (matGrain > 0.0) albedo *= 1.0 + matGrain * (grain(fragPosition) - 0.5) * 1.2;
 
     vec3 n = normalize(fragNormal);
     bool ourFront = gl_FrontFacing == (mirrored != 0);
@@ -73,6 +113,15 @@ void main()
         light += c * lambert;
         vec3 h = normalize(l + v);
         specular += c * pow(max(dot(n, h), 0.0), shininess) * specStrength * step(0.0, lambert);
+    }
+
+    // The roll-off follows the brightness of the light, so its colour is kept.
+    float level = dot(light, vec3(0.2126, 0.7152, 0.0722));
+    if (level > KNEE)
+    {
+        float keep = rollOff(level) / level;
+        light *= keep;
+        specular *= keep;
     }
 
     float fog = exp(-fogDensity * eyeDist);

@@ -18,6 +18,8 @@ public sealed class CommandLine
     public int? Quality;
     /// <summary>Start with the debug view (collider, trigger and navigation mesh wireframes) shown.</summary>
     public bool DebugView;
+    /// <summary>Where a window run writes the length of each frame when it ends; null writes nothing.</summary>
+    public string? FrameStatsPath;
 
     public const string Usage = """
         usage: hollowmere [options]
@@ -36,6 +38,7 @@ public sealed class CommandLine
           --height N          window height (default 720)
           --quality N         graphics quality 0 (low) to 2 (high), set before the window opens (default 2)
           --debug-view        start with the debug view on (F3 switches it)
+          --frame-stats FILE  write the length of every frame to FILE when the run ends (to report a stutter)
           --content DIR       content folder (default: the one beside the executable or the working folder)
           --check-content     check every content file, print the problems, exit non-zero on any
           --help              this text
@@ -91,6 +94,7 @@ public sealed class CommandLine
                         c.Quality = q;
                         break;
                     case "--debug-view": c.DebugView = true; break;
+                    case "--frame-stats": c.FrameStatsPath = Next(); break;
                     case "--check-content": c.CheckContent = true; break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option {a} (see --help)");
@@ -105,6 +109,11 @@ public sealed class CommandLine
         if (c.ScreenshotPath != null && c.Host.Headless)
         {
             error = "--screenshot needs a window; leave out --headless (run under xvfb-run where there is no display)";
+            return null;
+        }
+        if (c.FrameStatsPath != null && c.Host.Headless)
+        {
+            error = "--frame-stats measures a window run; leave out --headless";
             return null;
         }
         if (c.ScreenshotPath != null) c.Host.Frames ??= 60;

@@ -16,9 +16,9 @@ public static class HeadlessRun
                 HostStartup.Fail(startError);
                 return 1;
             }
-            var frame = host.DefaultFrameTime;
-            while (!host.Finished) host.Frame(frame);
-            if (!HostStartup.Stop(host)) return 1;
+            bool stopped = true;
+            host.RunToEnd(() => stopped = HostStartup.Stop(host));
+            if (!stopped) return 1;
         }
         return 0;
     }

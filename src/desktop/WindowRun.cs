@@ -9,6 +9,11 @@ public static class WindowRun
 {
     public static int Run(CommandLine command)
     {
+        if (NoDisplay(Environment.GetEnvironmentVariable) is { } why)
+        {
+            HostStartup.Fail(why);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using var audio = new RaylibAudioBackend();
         command.Host.AudioBackend = audio;
@@ -16,10 +21,25 @@ public static class WindowRun
         if (host == null) return 1;
         using (host)
         {
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | RaylibRenderer.WindowFlags(QualitySettings.GetQualityLevel());
+            // The player's window settings, from the preferences the host has opened; the command line wins.
+            int mode = command.Fullscreen ? GameSettings.WindowModeFullscreen
+                : command.Windowed ? GameSettings.WindowModeWindowed
+                : GameSettings.WindowModeOr(GameSettings.WindowModeWindowed);
+            playerFrameCap = GameSettings.FrameCapOrNone;
+            var flags = ConfigFlags.ResizableWindow | RaylibRenderer.WindowFlags(QualitySettings.GetQualityLevel());
+            if (GameSettings.VSyncOn) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
+            // The window layer's own messages about a display it cannot reach are replaced by one line.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitWindow(command.Width, command.Height, "Hollowmere");
-            if (command.Fullscreen) Raylib.ToggleFullscreen();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!Raylib.IsWindowReady())
+            {
+                HostStartup.Fail(NoWindow);
+                return 1;
+            }
+            if (mode == GameSettings.WindowModeFullscreen) Raylib.ToggleFullscreen();
+            else if (mode == GameSettings.WindowModeBorderless) Raylib.ToggleBorderlessWindowed();
             Raylib.SetExitKey(KeyboardKey.Null);
             Device.LinkOpener = LinkOpener.Open;
             try
@@ -29,32 +49,17 @@ public static class WindowRun
                     HostStartup.Fail(startError);
                     return 1;
                 }
-                using var presenter = new Presenter();
-                presenter.Debug.Enabled = command.DebugView;
-                var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
-                var ui = host.Engine.GetSystem<UiSystem>();
-                while (!host.Finished && !Raylib.WindowShouldClose())
+                // A crash in a frame still commits the preferences (and writes the dump) on its way out.
+                bool stopped = true;
+                try
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-                        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                        Raylib.ToggleBorderlessWindowed();
-                    if (Raylib.IsKeyPressed(KeyboardKey.F3)) presenter.Debug.Enabled = !presenter.Debug.Enabled;
-                    audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
-                    int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-                    // A replay drives the game alone, so a stray pointer in the window cannot change the run.
-                    if (command.Host.ReplayPath == null) input.Poll();
-                    if (ui != null) ui.ScreenSize = new System.Numerics.Vector2(width, height);
-                    float dt = command.Host.FrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-                    host.Frame(dt);
-                    ApplyFrameRate();
-                    Raylib.BeginDrawing();
-                    presenter.Draw(host.Engine, width, height);
-                    // Read back before the buffers swap, so the picture is this frame's.
-                    if (command.ScreenshotPath != null && host.Finished)
-                        Screenshot.Save(command.ScreenshotPath);
-                    Raylib.EndDrawing();
+                    Loop(command, host, audio);
                 }
-                if (!HostStartup.Stop(host)) return 1;
+                finally
+                {
+                    stopped = HostStartup.Stop(host);
+                }
+                if (!stopped) return 1;
             }
             finally
             {
@@ -64,12 +69,91 @@ public static class WindowRun
         return 0;
     }
 
-    static int appliedFrameRate = int.MinValue;
+    /// <summary>Input, update and draw, frame after frame, until the game quits or the window closes.</summary>
+    static void Loop(CommandLine command, GameHost host, RaylibAudioBackend audio)
+    {
+        using var presenter = new Presenter();
+        presenter.Debug.Enabled = command.DebugView;
+        var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
+        var ui = host.Engine.GetSystem<UiSystem>();
+        var stats = command.FrameStatsPath != null ? new FrameStats() : null;
+        // Scripted runs (replays, screenshots) go on without the focus, as a virtual display may never give it.
+        var focusPause = command.Host.ReplayPath == null && command.ScreenshotPath == null ? new FocusPause() : null;
+        var controls = host.Engine.GetSystem<DesktopControls>();
+        try
+        {
+            while (!host.Finished && !Raylib.WindowShouldClose())
+            {
+                focusPause?.Update(Raylib.IsWindowFocused(), GameSettings.IsOn(GameSettings.KeepRunningUnfocused), controls);
+                Frame(command, host, audio, presenter, input, ui);
+                stats?.FrameShown();
+            }
+        }
+        finally
+        {
+            if (stats != null) WriteStats(stats, command.FrameStatsPath!);
+        }
+    }
 
-    /// <summary>The game's frame-rate lock: a positive target caps the loop, -1 leaves it to vsync.</summary>
+    static void WriteStats(FrameStats stats, string path)
+    {
+        try
+        {
+            stats.Write(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            HostStartup.Fail($"could not write the frame times to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>One frame: window keys, input, update, then the draw and the screenshot.</summary>
+    static void Frame(CommandLine command, GameHost host, RaylibAudioBackend audio, Presenter presenter,
+        RaylibInputBackend input, UiSystem? ui)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) presenter.Debug.Enabled = !presenter.Debug.Enabled;
+        audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // A replay drives the game alone, so a stray pointer in the window cannot change the run.
+        if (command.Host.ReplayPath == null) input.Poll();
+        if (ui != null) ui.ScreenSize = new System.Numerics.Vector2(width, height);
+        float dt = command.Host.FrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        host.Frame(dt);
+        ApplyFrameRate();
+        Raylib.BeginDrawing();
+        presenter.Draw(host.Engine, width, height);
+        // Read back before the buffers swap, so the picture is this frame's.
+        if (command.ScreenshotPath != null && host.Finished)
+            Screenshot.Save(command.ScreenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    const string NoWindow = "could not open a window: no display could be reached (is DISPLAY right?); run it in a desktop session, or pass --headless";
+
+    /// <summary>Why a window cannot open, found before trying (the window layer crashes the process when it cannot
+    /// reach a display), or null. On Linux: no display named at all, or an X display that does not answer.</summary>
+    internal static string? NoDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var x = environment("DISPLAY");
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run it in a desktop session, or pass --headless"
+                : null;
+        return XDisplay.Answers(x) ? null : $"cannot reach the display \"{x}\" named by DISPLAY; run it in a desktop session, or pass --headless";
+    }
+
+    static int appliedFrameRate = int.MinValue;
+    static int playerFrameCap;
+
+    /// <summary>The game's frame-rate lock: a positive target caps the loop; -1 leaves it to the player's own cap,
+    /// or to vsync.</summary>
     static void ApplyFrameRate()
     {
-        var target = FrameRate.Target;
+        var target = FrameRate.Target > 0 ? FrameRate.Target : playerFrameCap > 0 ? playerFrameCap : -1;
         if (target == appliedFrameRate) return;
         appliedFrameRate = target;
         Raylib.SetTargetFPS(target > 0 ? target : 0);

@@ -143,21 +143,4 @@ public sealed class ControllerTriggerTests
 
         Assert.Equal(new[] { "code", "Enter", "Leave" }, probe.calls);
     }
-
-    [Fact]
-    public void The_sandbox_ground_pad_reports_contact_to_the_body_while_it_is_inside()
-    {
-        var yaml = File.ReadAllText(Path.Combine(TestContent.Root, "scenes", "Sandbox.yaml"));
-        var s = PlayerScene.Start(yaml, "Sandbox.yaml");
-        var controller = s.Controller;
-        s.Run(0.5f);
-        Assert.False(controller.triggerGrounded);
-
-        // North from (0, 0, -6) through the pad around z = 4.
-        s.Joystick.SetExternalInput(new Vector2(0, 1));
-        s.RunUntil(() => controller.triggerGrounded, maxFrames: 300);
-        Assert.InRange(s.Body.Position.Z, 2.2f, 3.5f);
-        s.RunUntil(() => !controller.triggerGrounded, maxFrames: 120);
-        Assert.InRange(s.Body.Position.Z, 4.5f, 5.8f);
-    }
 }

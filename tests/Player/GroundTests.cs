@@ -137,6 +137,28 @@ public sealed class GroundTests
     }
 
     [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.3f)]
+    [InlineData(0.2f)]
+    public void A_low_step_lifts_the_body_onto_it_without_a_leap(float height)
+    {
+        var s = PlayerScene.Start(PlayerScene.Level(Step(height)), "step-peak.yaml");
+        s.Run(0.3f);
+        s.Joystick.SetExternalInput(new Vector2(0, 1));
+
+        float peak = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            s.Step();
+            peak = MathF.Max(peak, s.Body.Position.Y);
+        }
+
+        Assert.True(s.Body.Position.Z > 3f, $"the body should be on the step and walking on, at {s.Body.Position}");
+        Assert.Equal(height, s.Body.Position.Y, 1);
+        Assert.True(peak < height + 0.15f, $"the body rose to {peak:F2} m over a {height} m step");
+    }
+
+    [Theory]
     [InlineData(0.05f, false)]
     [InlineData(0.15f, true)]
     public void Nothing_is_lifted_below_a_tenth_of_deflection(float deflection, bool lifted)

@@ -83,6 +83,27 @@ public sealed class KeyButtonTests
         Assert.Equal(new[] { "Enter" }, calls);
     }
 
+    [Theory]
+    [InlineData("inactive")]      // the use button while nothing is selected
+    [InlineData("group hides")]   // the level's interface behind the death screen
+    [InlineData("shown")]
+    public void A_button_that_is_not_shown_takes_no_key_press(string how)
+    {
+        var (s, calls) = Start("    - type: FButton\n      button: Canvas/Target");
+        if (how == "inactive") s.Find("Canvas/Target").SetActive(false);
+        if (how == "group hides")
+        {
+            var group = s.Find("Canvas").AddComponent<CanvasGroup>();
+            group.alpha = 0;
+            group.blocksRaycasts = false;
+        }
+        s.Step();
+
+        s.Frame(InputEvent.KeyDown(Key.F));
+
+        Assert.Equal(how == "shown" ? new[] { "Enter" } : Array.Empty<string>(), calls);
+    }
+
     [Fact]
     public void Once_its_button_is_gone_the_key_does_nothing()
     {

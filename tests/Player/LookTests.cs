@@ -34,7 +34,7 @@ public sealed class LookTests
     [InlineData(60, 2f, 2f)]
     [InlineData(30, 2f, 4f)]   // the same drag over a longer frame turns twice as far
     [InlineData(60, 1f, 1f)]
-    [InlineData(60, null, 0f)] // no stored sensitivity reads as 0: no turn
+    [InlineData(60, null, 2f)] // no stored sensitivity: the settings slider's default, 2
     public void Ten_pixels_right_turns_the_body_by_sensitivity_and_frame_length(int fps, float? savesens, float degrees)
     {
         var s = Start(savesens, 1f / fps);

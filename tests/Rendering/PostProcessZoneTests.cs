@@ -139,10 +139,12 @@ public sealed class PostProcessZoneTests
         var zone = s.Get<PostProcessVolume>("Zone");
         var receiver = s.Get<PostProcessVolumeReceiver>("View");
         zone.bloom.Settings = zone.bloom.Settings with { threshold = 2f };
+        // The camera's own threshold, from its profile.
+        float camera = Resources.Load<PostProcessProfile>("PostProcess/Default")!.bloom.Settings.threshold;
         receiver.SetValues(zone, 0.5f);
-        float expected = ColorSpace.LinearToGamma((ColorSpace.GammaToLinear(0.85f) + ColorSpace.GammaToLinear(2f)) / 2);
+        float expected = ColorSpace.LinearToGamma((ColorSpace.GammaToLinear(camera) + ColorSpace.GammaToLinear(2f)) / 2);
         Assert.Equal(expected, receiver.WorkingCopy!.bloom.Settings.threshold, 4);
-        Assert.NotEqual((0.85f + 2f) / 2, receiver.WorkingCopy.bloom.Settings.threshold, 2);
+        Assert.NotEqual((camera + 2f) / 2, receiver.WorkingCopy.bloom.Settings.threshold, 2);
     }
 
     [Fact]

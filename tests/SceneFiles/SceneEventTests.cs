@@ -52,6 +52,69 @@ public class SceneEventTests
     }
 
     [Fact]
+    public void Invoking_bound_calls_and_listeners_allocates_nothing()
+    {
+        var host = TestScene.Start("""
+            - name: Sensor
+              components:
+                - type: ProbeTarget
+                  onUse:
+                    - {target: Sensor, component: ProbeTarget, call: Count}
+                    - {target: Sensor, component: ProbeTarget, call: CountBy, arg: 2}
+                    - {target: Sensor, component: ProbeTarget, call: CountBy, pointerId: true}
+                    - {target: Sensor, component: ProbeTarget, call: TryCount}
+            """);
+        var probe = host.Get<ProbeTarget>("Sensor");
+        Action listener = () => probe.count += 10;
+        Action<int> withPointer = id => probe.count += id;
+        probe.onUse.AddListener(listener);
+        probe.onUse.AddListener(withPointer);
+        probe.onUse.Invoke(100);
+        probe.count = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) probe.onUse.Invoke(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1000 * (1 + 2 + 1 + 1 + 10 + 1), probe.count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_failing_call_is_logged_and_the_calls_after_it_still_run()
+    {
+        var host = TestScene.Start("""
+            - name: Button
+              components:
+                - type: ProbeTarget
+                  onUse:
+                    - {target: Button, component: ProbeTarget, call: Fail}
+                    - {target: Button, component: ProbeTarget, call: Ping}
+            """);
+        Log.Clear();
+        host.Get<ProbeTarget>("Button").onUse.Invoke();
+
+        Assert.Equal(new[] { "Ping" }, host.Get<ProbeTarget>("Button").calls);
+        var error = Assert.Single(Log.Lines(), l => l.Level == Log.Level.Error);
+        Assert.Contains("Fail failed: System.InvalidOperationException: probe failed", error.Text);
+    }
+
+    [Fact]
+    public void A_listener_removed_while_the_event_runs_still_hears_that_run_and_no_later_one()
+    {
+        var ev = new SceneEvent();
+        var heard = new List<string>();
+        Action second = () => heard.Add("second");
+        ev.AddListener(() => { heard.Add("first"); ev.RemoveListener(second); });
+        ev.AddListener(second);
+
+        ev.Invoke();
+        ev.Invoke();
+
+        Assert.Equal(new[] { "first", "second", "first" }, heard);
+    }
+
+    [Fact]
     public void A_call_whose_target_was_destroyed_is_skipped()
     {
         var host = TestScene.Start("""

@@ -70,7 +70,8 @@ public sealed class PreferencesRoundTripTests : IDisposable
         store.SetFloat("f", BitConverter.Int32BitsToSingle(bits));
         store.Commit();
 
-        Assert.Equal(bits, BitConverter.SingleToInt32Bits(Reopen().GetFloat("f", 12345f)));
+        // The file keeps every bit; a reader of a non-finite value gets its fallback (tested with the host).
+        Assert.Equal(bits, BitConverter.SingleToInt32Bits(Reopen().Snapshot()["f"].Float));
     }
 
     [Theory]
@@ -133,7 +134,7 @@ public sealed class PreferencesRoundTripTests : IDisposable
 
         Assert.Null(store.LoadError);
         Assert.Equal(1, store.GetInt("end0", 0));
-        Assert.Equal(0x7FC00001, BitConverter.SingleToInt32Bits(store.GetFloat("nan", 0f)));
+        Assert.Equal(0x7FC00001, BitConverter.SingleToInt32Bits(store.Snapshot()["nan"].Float));
         Assert.Equal(2.5f, store.GetFloat("savesens", 0f));
         Assert.Equal("Rus", store.GetString("SaveLang", ""));
         Assert.Equal("\u0436\\", store.GetString("x\"\n", ""));

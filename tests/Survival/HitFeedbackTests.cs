@@ -112,4 +112,19 @@ public class HitFeedbackTests
         s.Health.damagePlayer(0.5f);
         Assert.True(s.Health.isDeathPlayer);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 0.5f, false, 0.5f)]            // counts as full health
+    [InlineData(float.PositiveInfinity, 0.5f, false, 0.5f)]
+    [InlineData(float.NaN, 1f, true, 1f)]                 // and a full hit kills
+    [InlineData(float.PositiveInfinity, 1f, true, 1f)]
+    [InlineData(float.NegativeInfinity, 0.1f, true, 1f)]  // counts as none left
+    public void A_non_finite_health_still_takes_hits_and_dies(float fill, float dmg, bool dies, float after)
+    {
+        var s = HealthScene.Start();
+        s.Health.fill = fill;
+        s.Health.damagePlayer(dmg);
+        Assert.Equal(dies, s.Health.isDeathPlayer);
+        Assert.Equal(after, s.Health.fill);
+    }
 }

@@ -22,7 +22,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public RaylibAudioBackend(int sampleRate = AudioClip.DefaultSampleRate)
     {
         mixer = new AudioMixer(sampleRate);
+        // The sound library's and the device layer's own complaints would repeat the one line below many times.
+        NativeSoundMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("audio: no audio device; the game runs without sound");

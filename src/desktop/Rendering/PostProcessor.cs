@@ -219,7 +219,7 @@ internal sealed unsafe class PostProcessor
         {
             if (grading.NeedsRebuild || !ReferenceEquals(profile, gradedProfile)) Rebuild(profile);
             var g = grading.Settings;
-            c.Set(cExposure, MathF.Pow(2f, g.postExposure));
+            c.Set(cExposure, MathF.Pow(2f, g.postExposure) * RenderSettings.Brightness);
             c.Set(cWhiteBalance, whiteBalance);
             c.Set(cMixR, g.channelMixerRed);
             c.Set(cMixG, g.channelMixerGreen);

@@ -348,6 +348,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     program.Set(program.MatColor, new Vector4(c.R, c.G, c.B, c.A));
                     program.Set(program.MatEmission, material.emission.ToLinear().Rgb());
                     program.Set(program.MatSmoothness, Math.Clamp(material.GetFloat("_Smoothness", 0.15f), 0f, 1f));
+                    if (s == Lit) program.Set(program.MatGrain, Math.Clamp(material.GetFloat("_Grain", 0f), 0f, 1f));
                     backend.Maps[0].Texture = textures.Get(material.mainTexture);
                     break;
                 case OutlineFill:

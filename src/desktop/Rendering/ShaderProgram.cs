@@ -18,7 +18,7 @@ internal sealed class ShaderProgram
     public int LastMirrored = -1;
 
     // Surfaces.
-    public readonly int MatColor, MatEmission, MatSmoothness, Mirrored;
+    public readonly int MatColor, MatEmission, MatSmoothness, MatGrain, Mirrored;
     public readonly int CameraPos, Ambient, FogColor, FogDensity;
     public readonly int LightCount, LightPos, LightColor, LightDir, LightCone, SunDir, SunColor;
     public readonly int ScreenSize, OutlineWidth, OutlineColor;
@@ -33,6 +33,7 @@ internal sealed class ShaderProgram
         MatColor = Loc("matColor");
         MatEmission = Loc("matEmission");
         MatSmoothness = Loc("matSmoothness");
+        MatGrain = Loc("matGrain");
         Mirrored = Loc("mirrored");
         CameraPos = Loc("cameraPos");
         Ambient = Loc("ambient");

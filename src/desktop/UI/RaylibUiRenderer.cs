@@ -53,8 +53,20 @@ public sealed class RaylibUiRenderer : IDisposable
                 case InputField field: DrawFieldText(field); break;
             }
         }
+        DrawFocusFrame(engine.GetSystem<UiNavigation>());
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A frame round the control the keyboard or gamepad has focused, so it can be found at a glance.</summary>
+    void DrawFocusFrame(UiNavigation? navigation)
+    {
+        if (navigation == null || !navigation.Active || navigation.Focus is not { } focus || !focus.IsActiveAndEnabled) return;
+        var r = focus.ScreenRect;
+        float thick = MathF.Max(2f, 3f * focus.PixelScale);
+        float pad = thick * 1.5f;
+        var frame = new Rectangle(r.X - pad, screenHeight - (r.Y + r.Height) - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        Raylib.DrawRectangleLinesEx(frame, thick, new Raylib_cs.Color(255, 236, 190, (int)(230 * focus.GroupAlpha)));
     }
 
     // ---- images -------------------------------------------------------------------------------------------

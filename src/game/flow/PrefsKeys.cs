@@ -18,6 +18,9 @@ public static class PrefsKeys
     public const float SavesensFallback = 0f;
     /// <summary>What the settings screen shows and stores in place of a stored 0.</summary>
     public const float SavesensUnsetShown = 2f;
+    /// <summary>Fallback of <c>Controller</c>'s reads: the slider's default, so a fresh installation can look
+    /// before anything stored the key (a fallback of 0 would leave the view frozen).</summary>
+    public const float SavesensFallbackController = SavesensUnsetShown;
 
     // ---- "sl": difficulty ----
 

@@ -37,6 +37,10 @@ public class Controller : Behaviour
     const float RunStaminaFloor = 0.01f;
     const float MaxVelocityChange = 10f;
     const float ReArmMaxRise = 0.1f;
+    /// <summary>How far past a step's face the assist looks down for its top, metres.</summary>
+    const float StepProbeInset = 0.05f;
+    /// <summary>How far above a step's top the assist lifts the body's origin, metres.</summary>
+    const float StepClearance = 0.05f;
 
     // ---- references set in the scene ----
 
@@ -203,7 +207,7 @@ public class Controller : Behaviour
     /// <summary>First activation: the stored sensitivity replaces the default.</summary>
     protected override void OnStart()
     {
-        Sensa = Preferences.GetFloat(PrefsKeys.Savesens, PrefsKeys.SavesensFallback);
+        Sensa = Preferences.GetFloat(PrefsKeys.Savesens, PrefsKeys.SavesensFallbackController);
     }
 
     protected override void OnFrame()
@@ -211,12 +215,24 @@ public class Controller : Behaviour
         float dt = Time.FrameTime;
 
         UpdateGroundCheck();
-        Sensa = Preferences.GetFloat(PrefsKeys.Savesens, PrefsKeys.SavesensFallback);
+        Sensa = Preferences.GetFloat(PrefsKeys.Savesens, PrefsKeys.SavesensFallbackController);
 
         // Look: yaw turns the whole body, pitch tilts the camera.
         Vector2 drag = touchField.touchOffset;
-        rotation.X += dt * (Sensa * (drag.X * sensitivity.X)) * LookFrameRate;
-        rotation.Y += drag.Y * sensitivity.Y * Sensa * dt * LookFrameRate;
+        if (touchField.TracksDesktopPointer)
+        {
+            // Mouse counts (and the stick's already timed movement) turn as a drag does at 60 frames a second,
+            // whatever the frame rate; the player's own speed for the device and invert setting apply.
+            float speed = GameSettings.LookSpeed(touchField.TracksStick ? GameSettings.PadLookSpeed : GameSettings.MouseLookSpeed);
+            float up = GameSettings.IsOn(GameSettings.InvertY) ? -1f : 1f;
+            rotation.X += Sensa * (drag.X * sensitivity.X) * speed;
+            rotation.Y += drag.Y * sensitivity.Y * Sensa * speed * up;
+        }
+        else
+        {
+            rotation.X += dt * (Sensa * (drag.X * sensitivity.X)) * LookFrameRate;
+            rotation.Y += drag.Y * sensitivity.Y * Sensa * dt * LookFrameRate;
+        }
         rotation.X = Clamp(rotation.X, -YawLimit, YawLimit);
         rotation.Y = Clamp(rotation.Y, -PitchLimit, PitchLimit);
         float lookFactor = rotationSmooth * dt;
@@ -499,12 +515,23 @@ public class Controller : Behaviour
         if (!floor || moveInput.Length() < 0.1f) return;
         var d = MoveDirection();
         var position = Transform.Position;
-        bool lowHit = Physics.Raycast(position + new Vector3(0f, 0.15f, 0f), d, out _, stepCheckDistance,
+        bool lowHit = Physics.Raycast(position + new Vector3(0f, 0.15f, 0f), d, out var face, stepCheckDistance,
             stepMask, QueryTriggers.Ignore);
         if (!lowHit) return;
         bool highHit = Physics.Raycast(position + new Vector3(0f, stepHeight, 0f), d, out _, stepCheckDistance,
             stepMask, QueryTriggers.Ignore);
-        if (!highHit) physics!.AddForce(new Vector3(0f, stepUpForce, 0f), ForceMode.VelocityChange);
+        if (highHit) return;
+
+        // A full push every step until the low ray clears the top stacks up (two pushes throw the body some 2 m
+        // up): push only up to the speed that carries the body just over the step's top, never past stepUpForce.
+        float rise = stepHeight;
+        var above = face.Point + d * StepProbeInset;
+        above.Y = position.Y + stepHeight;
+        if (Physics.Raycast(above, -Vector3.UnitY, out var top, stepHeight, stepMask, QueryTriggers.Ignore))
+            rise = top.Point.Y - position.Y;
+        float wanted = MathF.Min(stepUpForce, MathF.Sqrt(2f * gravity * MathF.Max(0f, rise + StepClearance)));
+        float rising = physics!.Velocity.Y;
+        if (rising < wanted) physics.AddForce(new Vector3(0f, wanted - rising, 0f), ForceMode.VelocityChange);
     }
 
     /// <summary>Pushes the body horizontally off a wall it walks into, so it slides instead of sticking.</summary>

@@ -53,7 +53,9 @@ public class FovShake : Behaviour
             }
             t += Time.FrameTime;
             float k = t / shakeTime;
-            cam!.fieldOfView = defaultFov + stompFov * ((1 - k) * MathF.Sin(shakeSpeed * k * MathF.PI));
+            // The player's shake setting scales it (0 removes it).
+            float strength = GameSettings.Share(GameSettings.Shake);
+            cam!.fieldOfView = defaultFov + stompFov * strength * ((1 - k) * MathF.Sin(shakeSpeed * k * MathF.PI));
             yield return Wait.NextFrame;
         }
     }

@@ -1,6 +1,8 @@
 /// <summary>
 /// Gives an on-screen button a keyboard key: when the key goes down, the button's click listeners run,
-/// whether or not the button is interactable. Each key has its own small component.
+/// whether or not the button is interactable, but only while a finger could reach it: a hidden button
+/// (inactive, or behind a group that lets touches through, as the level's interface is on the death screen)
+/// takes no key. Each key has its own small component.
 /// </summary>
 public abstract class KeyButton : Behaviour
 {
@@ -31,6 +33,9 @@ public abstract class KeyButton : Behaviour
     protected override void OnFrame()
     {
         if (!Input.GetKeyDown(ClickKey)) return;
-        if (button.IsAlive()) button!.onClick.Invoke();
+        if (!button.IsAlive()) return;
+        var ui = Object.Scene?.Engine?.GetSystem<UiSystem>();
+        if (ui != null && !ui.CanReceivePointer(button!.Object)) return;
+        button!.onClick.Invoke();
     }
 }

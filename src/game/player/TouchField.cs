@@ -12,6 +12,13 @@ public class TouchField : Behaviour, IPointerDownHandler, IPointerUpHandler
     bool pressed;
     int pointerId = NoPointer;
 
+    /// <summary>The tracked finger is a mouse or a gamepad stick, whose movement turns the same angle at any
+    /// frame rate; a touch's drag keeps the per-frame rule.</summary>
+    public bool TracksDesktopPointer => pressed && InputSystem.IsDesktopPointer(pointerId);
+
+    /// <summary>The tracked finger is the gamepad's right stick.</summary>
+    public bool TracksStick => pressed && pointerId == InputSystem.StickLookFingerId;
+
     /// <summary>A later pointer down replaces the tracked finger.</summary>
     public void OnPointerDown(PointerEvent e) => Track(e.PointerId);
 

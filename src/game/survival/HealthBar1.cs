@@ -128,6 +128,9 @@ public class HealthBar1 : Behaviour
     {
         // A NaN would stick in fill and make the player unkillable: it counts as a hit of 0.
         if (float.IsNaN(dmg)) dmg = 0;
+        // A non-finite health (set from outside) would never reach 0: it counts as full, or as none when it is
+        // minus infinity, so the hit lands as on a number.
+        if (!float.IsFinite(fill)) fill = float.IsNegativeInfinity(fill) ? 0f : 1f;
         fill = Math.Clamp(fill - dmg, 0f, 1f);
         ShowDamageHit();
         PlayRandomDamageSound();
@@ -234,8 +237,10 @@ public class HealthBar1 : Behaviour
     }
 
     /// <summary>Gives an overlay its alpha; overlays never take touches.</summary>
+    /// <summary>Sets an overlay's alpha, scaled by the player's damage-effect setting (0 hides every overlay).</summary>
     static void SetGroupAlpha(CanvasGroup? group, float alpha)
     {
+        alpha *= GameSettings.Share(GameSettings.DamageEffects);
         if (!group.IsAlive()) return;
         group!.alpha = alpha;
         group.interactable = false;

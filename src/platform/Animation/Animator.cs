@@ -20,6 +20,11 @@ public sealed class Animator : Behaviour
     /// <summary>Playback speed, a multiple of game time: 1 normal, 2 twice as fast, 0 holds.</summary>
     public float speed = 1f;
 
+    /// <summary>How much of the clips' movement (position, rotation, scale) reaches the objects, 0..1: 1 all of it,
+    /// 0 none (they keep the place they had when the animator first played). Colours are not weighed. A player's
+    /// head-bob or shake strength sets it.</summary>
+    [NotSceneField] public float poseWeight = 1f;
+
     /// <summary>Advance on real time rather than game time, so the animation plays while the game is paused.</summary>
     public bool unscaledTime;
 
@@ -452,6 +457,7 @@ public sealed class Animator : Behaviour
             bool before = fading && fromMark[i] == mark;
             if (!now && !before) continue;
             var value = now && before ? Vector4.Lerp(fromPose[i], pose[i], w) : now ? pose[i] : fromPose[i];
+            if (poseWeight < 1f) value = bindings[i].Weighed(value, MathF.Max(0f, poseWeight));
             bindings[i].Apply(value);
         }
     }

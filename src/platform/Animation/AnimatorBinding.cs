@@ -12,7 +12,27 @@ internal sealed class AnimatorBinding
         ColorName = colorName;
         this.transform = transform;
         this.colors = colors;
+        if (transform.IsAlive())
+            rest = property switch
+            {
+                AnimationTrack.Property.LocalPosition => new Vector4(transform!.LocalPosition, 0),
+                AnimationTrack.Property.LocalScale => new Vector4(transform!.LocalScale, 0),
+                // Animated turns swing about the unturned frame.
+                _ => Vector4.Zero,
+            };
     }
+
+    // The property's value before any clip moved it.
+    readonly Vector4 rest;
+
+    /// <summary><paramref name="value"/> moved towards the rest value: <paramref name="weight"/> 1 keeps it, 0 gives
+    /// the rest. Colours are kept as they are.</summary>
+    public Vector4 Weighed(Vector4 value, float weight) => Property switch
+    {
+        AnimationTrack.Property.LocalPosition or AnimationTrack.Property.LocalRotation or AnimationTrack.Property.LocalScale =>
+            Vector4.Lerp(rest, value, weight),
+        _ => value,
+    };
 
     public string Path { get; }
     public AnimationTrack.Property Property { get; }

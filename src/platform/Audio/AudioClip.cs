@@ -40,6 +40,9 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>The mixer channel this sound plays on (its recipe's <c>channel</c>; effects otherwise).</summary>
+    public AudioChannel Channel { get; init; }
+
     /// <summary>Largest absolute sample value.</summary>
     public float Peak()
     {

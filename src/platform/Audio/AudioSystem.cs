@@ -8,6 +8,16 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
+    /// <summary>Level of everything heard, 0..1: the player's master volume.</summary>
+    public float masterVolume = 1f;
+
+    /// <summary>Level of each mixer channel under the master volume, 0..1, indexed by <see cref="AudioChannel"/>.</summary>
+    public readonly float[] channelVolumes = [1f, 1f, 1f, 1f, 1f];
+
+    /// <summary>Sets the level of <paramref name="channel"/>, 0..1.</summary>
+    public void SetChannelVolume(AudioChannel channel, float volume) =>
+        channelVolumes[(int)channel] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+
     struct Voice
     {
         public AudioSource? Source;
@@ -90,7 +100,7 @@ public sealed class AudioSystem : IEngineSystem
             Source = source, Clip = clip, VolumeScale = volumeScale, OneShot = oneShot, Loop = loop,
             Position = Math.Clamp(position, 0, clip.Length), Active = true, StartFrame = Time.FrameCount,
         };
-        Mix(source, volumeScale, out v.Volume, out v.Pan);
+        Mix(source, clip, volumeScale, out v.Volume, out v.Pan);
         v.Pitch = Math.Max(0f, source.pitch);
         VoiceCount++;
         Backend.Start(slot, new AudioVoiceStart(clip, source, v.Volume, volumeScale, v.Pitch, v.Pan, loop, oneShot, (float)v.Position));
@@ -168,7 +178,7 @@ public sealed class AudioSystem : IEngineSystem
             }
             if (SyncHold(i, ref v)) continue;
 
-            Mix(source, v.VolumeScale, out float volume, out float pan);
+            Mix(source, v.Clip!, v.VolumeScale, out float volume, out float pan);
             float pitch = Math.Max(0f, source.pitch);
             if (volume != v.Volume || pitch != v.Pitch || pan != v.Pan)
             {
@@ -232,9 +242,10 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     // Level and pan of a source as the listener hears it.
-    void Mix(AudioSource source, float volumeScale, out float volume, out float pan)
+    void Mix(AudioSource source, AudioClip clip, float volumeScale, out float volume, out float pan)
     {
-        volume = Math.Max(0f, source.volume * volumeScale);
+        float level = Math.Clamp(masterVolume, 0f, 1f) * channelVolumes[(int)clip.Channel];
+        volume = Math.Max(0f, source.volume * volumeScale * level);
         pan = 0;
         float blend = Math.Clamp(source.spatialBlend, 0f, 1f);
         var listener = Listener;

@@ -33,8 +33,6 @@ public sealed class SceneEvent
     }
 
     readonly List<Call> calls = new();
-    List<Action>? listeners;
-    List<Action<int>>? intListeners;
 
     public IReadOnlyList<Call> Calls => calls;
 
@@ -79,36 +77,89 @@ public sealed class SceneEvent
         parameter.IsAssignableFrom(argument)
         || parameter == typeof(float) && (argument == typeof(int) || argument == typeof(double));
 
+    // PERF: calls are bound to delegates once, so invoking one allocates nothing (a reflected call boxes its
+    // arguments and allocates on every invoke); listeners are kept in arrays replaced on a change, so an invoke
+    // walks a stable copy without making one.
     internal static void Rebind(Call call)
     {
         var m = call.method!;
         var target = call.Target;
+        bool returnsBool = m.ReturnType == typeof(bool);
         if (call.PassEventArgument)
         {
-            call.invokeWithInt = i => m.Invoke(target, new object[] { i });
-            call.invoke = () => m.Invoke(target, new object[] { 0 });
+            if (returnsBool)
+            {
+                var f = m.CreateDelegate<Func<int, bool>>(target);
+                call.invokeWithInt = i => f(i);
+            }
+            else call.invokeWithInt = m.CreateDelegate<Action<int>>(target);
+            var withInt = call.invokeWithInt;
+            call.invoke = () => withInt(0);
         }
         else if (call.Argument == null)
         {
-            call.invoke = () => m.Invoke(target, null);
+            if (returnsBool)
+            {
+                var f = m.CreateDelegate<Func<bool>>(target);
+                call.invoke = () => f();
+            }
+            else call.invoke = m.CreateDelegate<Action>(target);
         }
         else
         {
-            var ps = m.GetParameters();
-            object arg = ps[0].ParameterType == typeof(float) && call.Argument is not float
+            var parameter = m.GetParameters()[0].ParameterType;
+            object arg = parameter == typeof(float) && call.Argument is not float
                 ? Convert.ToSingle(call.Argument, System.Globalization.CultureInfo.InvariantCulture)
                 : call.Argument;
-            var args = new[] { arg };
-            call.invoke = () => m.Invoke(target, args);
+            call.invoke = (Action)BindWithArgument.MakeGenericMethod(parameter).Invoke(null, new[] { target, m, arg })!;
         }
     }
 
-    public void AddListener(Action listener) => (listeners ??= new()).Add(listener);
-    public void RemoveListener(Action listener) => listeners?.Remove(listener);
-    public void AddListener(Action<int> listener) => (intListeners ??= new()).Add(listener);
-    public void RemoveListener(Action<int> listener) => intListeners?.Remove(listener);
+    static readonly MethodInfo BindWithArgument =
+        typeof(SceneEvent).GetMethod(nameof(BindArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    public int Count => calls.Count + (listeners?.Count ?? 0) + (intListeners?.Count ?? 0);
+    static Action BindArgument<T>(object target, MethodInfo m, object arg)
+    {
+        var value = (T)arg;
+        if (m.ReturnType == typeof(bool))
+        {
+            var f = m.CreateDelegate<Func<T, bool>>(target);
+            return () => f(value);
+        }
+        var d = m.CreateDelegate<Action<T>>(target);
+        return () => d(value);
+    }
+
+    Action[] listeners = Array.Empty<Action>();
+    Action<int>[] intListeners = Array.Empty<Action<int>>();
+
+    public void AddListener(Action listener) => listeners = With(listeners, listener);
+    public void RemoveListener(Action listener) => listeners = Without(listeners, listener);
+    public void AddListener(Action<int> listener) => intListeners = With(intListeners, listener);
+    public void RemoveListener(Action<int> listener) => intListeners = Without(intListeners, listener);
+
+    static T[] With<T>(T[] from, T item)
+    {
+        var to = new T[from.Length + 1];
+        Array.Copy(from, to, from.Length);
+        to[^1] = item;
+        return to;
+    }
+
+    /// <summary>Without the first entry equal to <paramref name="item"/>, as a list's removal.</summary>
+    static T[] Without<T>(T[] from, T item) where T : Delegate
+    {
+        int at = -1;
+        for (int i = 0; i < from.Length; i++)
+            if (from[i].Equals(item)) { at = i; break; }
+        if (at < 0) return from;
+        var to = new T[from.Length - 1];
+        Array.Copy(from, 0, to, 0, at);
+        Array.Copy(from, at + 1, to, at, from.Length - at - 1);
+        return to;
+    }
+
+    public int Count => calls.Count + listeners.Length + intListeners.Length;
 
     public void Invoke() => Invoke(0);
 
@@ -126,13 +177,15 @@ public sealed class SceneEvent
                 if (c.PassEventArgument) c.invokeWithInt!(eventArgument);
                 else c.invoke!();
             }
-            catch (TargetInvocationException e) when (e.InnerException != null)
+            catch (Exception e)
             {
-                Log.Error($"{c.Target}.{c.Operation} failed: {e.InnerException}");
+                Log.Error($"{c.Target}.{c.Operation} failed: {e}");
             }
         }
-        if (listeners != null) foreach (var l in listeners.ToArray()) l();
-        if (intListeners != null) foreach (var l in intListeners.ToArray()) l(eventArgument);
+        var plain = listeners;
+        for (int i = 0; i < plain.Length; i++) plain[i]();
+        var withInt = intListeners;
+        for (int i = 0; i < withInt.Length; i++) withInt[i](eventArgument);
     }
 
     /// <summary>A copy whose targets go through <paramref name="remap"/> (used when an object tree is copied).</summary>

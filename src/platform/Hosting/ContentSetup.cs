@@ -26,7 +26,9 @@ public static class ContentSetup
         var ui = new UiSystem();
         engine.AddSystem(ui);
         var map = Path.Combine(options.ContentRoot, "input.yaml");
-        if (File.Exists(map)) engine.AddSystem(new DesktopControls(ui, InputMap.Load(map)));
+        DesktopControls? controls = null;
+        if (File.Exists(map)) engine.AddSystem(controls = new DesktopControls(ui, InputMap.Load(map)));
+        engine.AddSystem(new UiNavigation(ui, controls));
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new AudioSystem(options.AudioBackend));
         var navigation = new NavigationSystem();

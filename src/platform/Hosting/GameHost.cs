@@ -20,17 +20,8 @@ public sealed class GameHost : IDisposable
         GameRandom.Seed(options.Seed);
         Device.ResetQuit();
 
-        if (!options.InMemory)
-        {
-            DataDir = DataFolder.Resolve(options.DataDir);
-            options.DataDir = DataDir;
-            OpenLogFile(Path.Combine(DataDir, "hollowmere.log"));
-            Preferences.Store = new PreferencesStore(Path.Combine(DataDir, PreferencesStore.DefaultFileName));
-        }
-        else
-        {
-            Preferences.Store = new PreferencesStore();
-        }
+        if (!options.InMemory) OpenDataFolder(options);
+        else Preferences.Store = new PreferencesStore();
 
         SceneFiles.UseContent(ContentRoot);
 
@@ -43,7 +34,40 @@ public sealed class GameHost : IDisposable
 
     public string ContentRoot { get; }
 
-    public string? DataDir { get; }
+    public string? DataDir { get; private set; }
+
+    /// <summary>
+    /// The data folder holds the log and the preferences. One that cannot be made or written (read-only, no
+    /// rights) does not stop the game: it starts from what it can read, keeps preferences in memory, and says
+    /// once that nothing is saved.
+    /// </summary>
+    void OpenDataFolder(HostOptions options)
+    {
+        string dir;
+        try
+        {
+            dir = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"data folder: cannot use {Path.GetFullPath(options.DataDir ?? ".")}: {e.Message.TrimEnd('.')}; nothing is saved this run (settings and progress stay in memory)");
+            Preferences.Store = new PreferencesStore();
+            // Nothing else tries the folder (the navigation cache lives there too), so this stays the one line.
+            options.DataDir = null;
+            return;
+        }
+        DataDir = dir;
+        options.DataDir = dir;
+        var prefsPath = Path.Combine(dir, PreferencesStore.DefaultFileName);
+        if (OpenLogFile(Path.Combine(dir, "hollowmere.log"), out var why))
+        {
+            Preferences.Store = new PreferencesStore(prefsPath);
+            return;
+        }
+        Log.Warning($"data folder: cannot write to {dir}: {why.TrimEnd('.')}; nothing is saved this run (no log file; settings and progress stay in memory)");
+        Preferences.Store = PreferencesStore.ReadOnly(prefsPath);
+        options.DataDir = null;
+    }
 
     /// <summary>Frame length used when the caller gives none: the fixed one, else 1/60.</summary>
     public float DefaultFrameTime => options.FrameTime ?? 1f / 60f;
@@ -87,6 +111,22 @@ public sealed class GameHost : IDisposable
     /// <summary>True when the run should end: the game quit or the frame budget is spent.</summary>
     public bool Finished => Device.QuitRequested || options.Frames is { } n && Time.FrameCount >= n;
 
+    /// <summary>Runs frames of <see cref="DefaultFrameTime"/> until <see cref="Finished"/>, then stops (with
+    /// <paramref name="stop"/> when given, else <see cref="Stop"/>). The stop runs when a frame throws too, so the
+    /// preferences of the last second reach the file before the crash goes on up.</summary>
+    public void RunToEnd(Action? stop = null)
+    {
+        try
+        {
+            var frame = DefaultFrameTime;
+            while (!Finished) Frame(frame);
+        }
+        finally
+        {
+            (stop ?? Stop)();
+        }
+    }
+
     /// <summary>Commits the preferences and writes the dump if asked for.</summary>
     public void Stop()
     {
@@ -102,8 +142,9 @@ public sealed class GameHost : IDisposable
         return result;
     }
 
-    void OpenLogFile(string path)
+    bool OpenLogFile(string path, out string error)
     {
+        error = "";
         try
         {
             logFile = new StreamWriter(path, append: false) { AutoFlush = true };
@@ -114,10 +155,12 @@ public sealed class GameHost : IDisposable
                 writer.WriteLine($"{line.Time,10:F3} {level}: {line.Text}");
             };
             Log.AddSink(logSink);
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"cannot write the log file {path}: {e.Message}");
+            error = e.Message;
+            return false;
         }
     }
 

@@ -77,7 +77,7 @@ public sealed class DesktopControls : IEngineSystem
             CaptureWanted = lookArea != null && map.CaptureInLevels;
         }
 
-        bool released = false;
+        bool pressed = false, released = false;
         var events = input.FrameEvents;
         for (int i = 0; i < events.Length; i++)
         {
@@ -88,15 +88,15 @@ public sealed class DesktopControls : IEngineSystem
                     if (input.KeysBlocked) break;
                     if (e.Key == map.CaptureToggle && lookArea != null) CaptureWanted = !CaptureWanted;
                     else if (e.Key == map.CaptureRelease) CaptureWanted = false;
-                    Press(InputMap.SourceKind.Key, e.Code, input);
+                    pressed |= Press(InputMap.SourceKind.Key, e.Code, input);
                     break;
                 case InputEventKind.KeyUp: released |= Release(InputMap.SourceKind.Key, e.Code); break;
                 case InputEventKind.GamepadDown:
-                    if (!input.TextEntry) Press(InputMap.SourceKind.Gamepad, e.Code, input);
+                    if (!input.TextEntry) pressed |= Press(InputMap.SourceKind.Gamepad, e.Code, input);
                     break;
                 case InputEventKind.GamepadUp: released |= Release(InputMap.SourceKind.Gamepad, e.Code); break;
                 case InputEventKind.MouseDown:
-                    if (input.MouseCaptured) Press(InputMap.SourceKind.Mouse, e.Code, input);
+                    if (input.MouseCaptured) pressed |= Press(InputMap.SourceKind.Mouse, e.Code, input);
                     break;
                 case InputEventKind.MouseUp: released |= Release(InputMap.SourceKind.Mouse, e.Code); break;
                 case InputEventKind.TouchDown when e.FingerId == InputSystem.MouseFingerId:
@@ -130,14 +130,17 @@ public sealed class DesktopControls : IEngineSystem
             input.SetMouseCaptured(false);
         }
 
-        StickLook(input, reachable);
+        bool stickEnded = StickLook(input, reachable);
 
-        // A released button may have taken the look finger with it (the run button passes its finger to the look
-        // field, and its release lets the look field go): the captured mouse and the stick put theirs back.
-        if (released)
+        // A button pressed or released by a key may have taken the look finger (the run button passes its finger
+        // to the look field, and its release lets the look field go): the mouse and the stick put theirs back,
+        // the stick last, so that it steers while it is deflected and the mouse when it rests. Presses made
+        // while captured already use the mouse's finger.
+        if (lookArea.IsAlive())
         {
-            if (input.MouseCaptured) ui.RepressDirect(CaptureSlot);
-            if (stickLooking) ui.RepressDirect(StickSlot);
+            if ((pressed || released) && !input.MouseCaptured) ui.RepressPointer(InputSystem.MouseFingerId, lookArea!);
+            if ((released || stickEnded) && input.MouseCaptured) ui.RepressDirect(CaptureSlot);
+            if ((pressed || released) && stickLooking) ui.RepressDirect(StickSlot);
         }
 
         if (map.DriveJoysticks)
@@ -151,10 +154,12 @@ public sealed class DesktopControls : IEngineSystem
         }
     }
 
-    void StickLook(InputSystem input, bool reachable)
+    /// <summary>The right stick as a finger on the look area; true when it lifted this frame.</summary>
+    bool StickLook(InputSystem input, bool reachable)
     {
         var v = input.RightStick;
         bool want = v != Vector2.Zero && reachable && !input.TextEntry;
+        bool ended = false;
         if (want && !stickLooking)
         {
             input.BeginVirtualTouch(InputSystem.StickLookFingerId, UiSystem.CentreOf(lookArea!));
@@ -166,12 +171,15 @@ public sealed class DesktopControls : IEngineSystem
             ui.ReleaseDirect(StickSlot, click: false);
             input.EndVirtualTouch(InputSystem.StickLookFingerId);
             stickLooking = false;
+            ended = true;
         }
         if (stickLooking) input.MoveVirtualTouch(InputSystem.StickLookFingerId, v * (map.StickLookSpeed * Time.UnscaledFrameTime));
+        return ended;
     }
 
-    void Press(InputMap.SourceKind kind, int code, InputSystem input)
+    bool Press(InputMap.SourceKind kind, int code, InputSystem input)
     {
+        bool any = false;
         var buttons = map.Buttons;
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -188,7 +196,9 @@ public sealed class DesktopControls : IEngineSystem
             // While captured, keys press with the look finger, as a thumb sliding from the look area would.
             int pointerId = input.MouseCaptured ? InputSystem.CapturedMouseFingerId : KeyPointerBase + i;
             held[i] = ui.PressDirect(target, pointerId, i);
+            any |= held[i];
         }
+        return any;
     }
 
     bool AnyElementOf(InputMap.SourceKind kind, int code)

@@ -15,6 +15,9 @@ public static class Input
     /// <summary>This frame's events in the order they were applied (the mouse's finger included).</summary>
     public static ReadOnlySpan<InputEvent> FrameEvents => S.FrameEvents;
 
+    /// <summary>What the player used last: keys and mouse, touch or gamepad.</summary>
+    public static InputDevice LastDevice => S.LastDevice;
+
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static bool TryGetTouch(int fingerId, out Touch touch) => S.TryGetTouch(fingerId, out touch);

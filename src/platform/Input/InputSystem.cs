@@ -62,6 +62,10 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The system <see cref="Input"/> reads: the newest one made.</summary>
     public static InputSystem Current => current ??= new InputSystem();
 
+    /// <summary>What the player used last: keys and the mouse (the desktop's start), a touch, or the gamepad (a
+    /// button, or a stick past its dead zone).</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.KeyboardMouse;
+
     /// <summary>True when a mouse has reported anything.</summary>
     public bool MousePresent { get; private set; }
 
@@ -127,6 +131,7 @@ public sealed class InputSystem : IEngineSystem
     void Apply(in InputEvent e)
     {
         Record(e);
+        NoteDevice(e);
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
@@ -182,6 +187,24 @@ public sealed class InputSystem : IEngineSystem
                 break;
             case InputEventKind.ReleaseAll:
                 ReleaseEverything();
+                break;
+        }
+    }
+
+    void NoteDevice(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown or InputEventKind.MouseDown or InputEventKind.MouseWheel:
+            case InputEventKind.MouseMove when e.Delta != Vector2.Zero:
+                LastDevice = InputDevice.KeyboardMouse;
+                break;
+            case InputEventKind.TouchDown or InputEventKind.TouchMove:
+                LastDevice = InputDevice.Touch;
+                break;
+            case InputEventKind.GamepadDown:
+            case InputEventKind.GamepadAxis when MathF.Abs(e.Value) > stickDeadZone:
+                LastDevice = InputDevice.Gamepad;
                 break;
         }
     }
@@ -266,6 +289,11 @@ public sealed class InputSystem : IEngineSystem
     }
 
     static bool IsVirtual(int id) => id is CapturedMouseFingerId or StickLookFingerId;
+
+    /// <summary>True for the fingers a mouse or a stick makes: their movement is counts (or already per second),
+    /// not a finger's slide over the glass, so a look reading them must not scale it by the frame time.</summary>
+    public static bool IsDesktopPointer(int fingerId) =>
+        fingerId is CapturedMouseFingerId or MouseFingerId or StickLookFingerId;
 
     // ---- touches made by the desktop controls --------------------------------------------------------------
 

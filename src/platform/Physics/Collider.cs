@@ -85,7 +85,28 @@ public abstract class Collider : Behaviour
         if (translation.LengthSquared() < 1e-14f && unturned) return inner;
         JQuaternion jq = rotation;
         var matrix = JMatrix.CreateFromQuaternion(jq);
-        return new ColliderTransformedShape(this, inner, translation, matrix);
+        return new ColliderTransformedShape(this, inner, translation, matrix) { Center = center, LocalTurn = localTurn };
+    }
+
+    /// <summary>
+    /// Moves the built shapes to a new place in the body, in place, without making them again: a collider on a
+    /// child that the view turns or bobs moves every step, and rebuilding would allocate each time. False (nothing
+    /// changed) when a shape sits bare on the body's origin and so has no placement to move.
+    /// </summary>
+    internal bool TryMoveInBody(Vector3 offset, Quaternion turn)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i] is not ColliderTransformedShape) return false;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var ts = (ColliderTransformedShape)shapes[i];
+            JQuaternion jq = turn * ts.LocalTurn;
+            ts.Translation = offset + Vector3.Transform(ts.Center, turn);
+            ts.Transformation = JMatrix.CreateFromQuaternion(jq);
+        }
+        builtOffset = offset;
+        builtTurn = turn;
+        return true;
     }
 
     /// <summary>Sizes below this are raised to it: Jitter refuses empty shapes.</summary>

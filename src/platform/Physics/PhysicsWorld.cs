@@ -104,7 +104,14 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             c.syncedVersion = t.Version;
             FrameInBody(rb, c, out var offset, out var turn, out var scale);
-            rebuild = !Near(offset, c.builtOffset) || !Near(turn, c.builtTurn) || scale != c.builtScale;
+            bool moved = !Near(offset, c.builtOffset) || !Near(turn, c.builtTurn);
+            // PERF: only moved (a camera's trigger as the view turns): the shapes are placed again where they are.
+            if (moved && scale == c.builtScale && c.TryMoveInBody(offset, turn))
+            {
+                UpdateMass(rb);
+                return;
+            }
+            rebuild = moved || scale != c.builtScale;
         }
         if (rebuild)
         {

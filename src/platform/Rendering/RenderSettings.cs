@@ -24,6 +24,16 @@ public static class RenderSettings
     /// <summary>Material of the sky (shader "Sky"), or null for the camera's clear colour.</summary>
     public static Material? Skybox { get; set; }
 
+    /// <summary>The player's brightness, a factor on the graded exposure (0.5..2, 1 as the levels are made). Not
+    /// a scene's: <see cref="Reset"/> leaves it.</summary>
+    public static float Brightness
+    {
+        get => brightness;
+        set => brightness = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    static float brightness = 1f;
+
     public static void Reset()
     {
         AmbientLight = DefaultAmbient;

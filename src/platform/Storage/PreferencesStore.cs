@@ -41,13 +41,31 @@ public sealed class PreferencesStore
     {
     }
 
-    internal PreferencesStore(string filePath, Func<DateTime> utcNow)
+    internal PreferencesStore(string filePath, Func<DateTime> utcNow, Func<string, byte[]>? readFile = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
         this.utcNow = utcNow;
+        this.readFile = readFile ?? File.ReadAllBytes;
         Load();
     }
+
+    /// <summary>
+    /// Opens the file of a folder the game cannot write to: what the file holds is read (when it can be), changes
+    /// stay in memory and nothing is written. The caller has said why, once.
+    /// </summary>
+    public static PreferencesStore ReadOnly(string filePath)
+    {
+        var store = new PreferencesStore(filePath) { InMemoryOnly = true };
+        return store;
+    }
+
+    readonly Func<string, byte[]> readFile = File.ReadAllBytes;
+    readonly HashSet<string> warnedNonFinite = new(StringComparer.Ordinal);
+
+    /// <summary>True when changes are kept in memory only: the file could not be read (it is left as it is, so a
+    /// player's settings are not lost to a passing fault) or its folder cannot be written.</summary>
+    public bool InMemoryOnly { get; private set; }
 
     /// <summary>The file this store commits to; null for an in-memory store.</summary>
     public string? FilePath { get; }
@@ -68,8 +86,16 @@ public sealed class PreferencesStore
     public int GetInt(string key, int fallback) =>
         values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : fallback;
 
-    public float GetFloat(string key, float fallback) =>
-        values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : fallback;
+    /// <summary>The float under <paramref name="key"/>; a stored NaN or infinity (a float too large for its kind
+    /// reads as one) reads as absent, with one warning for the key, so it cannot break the game run after run.</summary>
+    public float GetFloat(string key, float fallback)
+    {
+        if (!values.TryGetValue(key, out var v) || v.Kind != PreferenceKind.Float) return fallback;
+        if (float.IsFinite(v.Float)) return v.Float;
+        if (warnedNonFinite.Add(key))
+            Log.Warning($"preferences: \"{key}\" holds {v.Float.ToString(CultureInfo.InvariantCulture)}, not a number the game can use; reading it as absent ({fallback.ToString(CultureInfo.InvariantCulture)})");
+        return fallback;
+    }
 
     public string GetString(string key, string fallback) =>
         values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String : fallback;
@@ -124,7 +150,7 @@ public sealed class PreferencesStore
         if (!dirty)
             return false;
         lastCommitAttempt = lastTick;
-        if (FilePath == null)
+        if (FilePath == null || InMemoryOnly)
         {
             dirty = false;
             return false;
@@ -184,11 +210,15 @@ public sealed class PreferencesStore
         {
             if (!File.Exists(path))
                 return;
-            bytes = File.ReadAllBytes(path);
+            bytes = readFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(path, e.Message);
+            // Not damaged, only unreadable now (permissions, a failing disk): moving it away or writing over it
+            // would lose the player's settings for good.
+            LoadError = e.Message;
+            InMemoryOnly = true;
+            Log.Warning($"preferences: cannot read {path} ({e.Message}); playing with the defaults, and nothing is saved this run so the file stays as it is");
             return;
         }
         if (!PreferencesFile.TryRead(bytes, values, out var error))

@@ -41,12 +41,15 @@ public abstract class Selectable : UiElement, IPointerDownHandler, IPointerUpHan
     /// <summary>Held down by at least one pointer.</summary>
     public bool IsPressed => downCount > 0;
 
-    public bool IsHighlighted => hoverCount > 0;
+    public bool IsHighlighted => hoverCount > 0 || HasNavigationFocus;
+
+    /// <summary>The keyboard or gamepad focus is on this control (<see cref="UiNavigation"/>); it shows as a highlight.</summary>
+    public bool HasNavigationFocus { get; internal set; }
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : downCount > 0 ? SelectionState.Pressed
-        : hoverCount > 0 ? SelectionState.Highlighted
+        : hoverCount > 0 || HasNavigationFocus ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>The tint the target graphic gets in the current state.</summary>

@@ -81,6 +81,11 @@ public sealed class UiSystem : IEngineSystem
     public UiElement GetElement(int index) => elements[index];
 
     /// <summary>Joysticks laid out in the last pass.</summary>
+    /// <summary>Controls laid out in the last pass, in draw order (later ones on top).</summary>
+    public int SelectableCount => selectableCount;
+
+    public Selectable GetSelectable(int index) => selectables[index];
+
     public int JoystickCount => joystickCount;
 
     public Joystick GetJoystick(int index) => joysticks[index];
@@ -498,6 +503,19 @@ public sealed class UiSystem : IEngineSystem
         if (i < 0) return false;
         var p = pointers[i];
         if (p.down == null) return true;
+        SendDown(p.down, new PointerEvent(p.id, p.position, Vector2.Zero, p.pressPosition));
+        dirty = true;
+        return true;
+    }
+
+    /// <summary>Sends the routed finger <paramref name="fingerId"/> down again, if it went down on
+    /// <paramref name="within"/> or inside it (a look area taking back a mouse drag that a key press took).</summary>
+    public bool RepressPointer(int fingerId, SceneObject within)
+    {
+        int i = FindPointer(fingerId, direct: false);
+        if (i < 0) return false;
+        var p = pointers[i];
+        if (p.down == null || !IsSelfOrAncestor(within, p.down)) return false;
         SendDown(p.down, new PointerEvent(p.id, p.position, Vector2.Zero, p.pressPosition));
         dirty = true;
         return true;

@@ -13,4 +13,11 @@ public sealed class ProbeTarget : Behaviour
     public void Feel(ProbeValues.Mood mood) => calls.Add($"Feel {mood}");
     public void Press(int pointerId) => calls.Add($"Press {pointerId}");
     public bool Try() { calls.Add("Try"); return true; }
+
+    // Calls that allocate nothing of their own, for measuring the event itself.
+    public int count;
+    public void Count() => count++;
+    public void CountBy(int amount) => count += amount;
+    public bool TryCount() { count++; return true; }
+    public void Fail() => throw new InvalidOperationException("probe failed");
 }

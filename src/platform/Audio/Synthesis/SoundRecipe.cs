@@ -25,6 +25,8 @@ public sealed class SoundRecipe : IContentChecked
     public int seed = 1;
     /// <summary>Seconds of the sound's tail folded over its head so that it loops without a seam; 0 for no loop.</summary>
     [Limits(0, 60)] public float loopCrossfade = 0f;
+    /// <summary>The mixer channel the sound plays on, whose volume the player sets.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
     public SoundRepeat? repeat;
     public List<SoundLayer> layers = new();
 

@@ -11,4 +11,8 @@ internal sealed class ColliderTransformedShape : TransformedShape, IColliderShap
         : base(inner, in translation, in rotation) => Collider = collider;
 
     public Collider Collider { get; }
+
+    /// <summary>Where the inner shape sits in the collider's frame (scaled) and how it is turned there.</summary>
+    public System.Numerics.Vector3 Center;
+    public System.Numerics.Quaternion LocalTurn = System.Numerics.Quaternion.Identity;
 }
