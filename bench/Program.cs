@@ -1,4 +1,9 @@
 using Hollowmere.Bench;
+using Hollowmere.Platform;
+
+// The game's component classes and the bench's own probes, registered as every host registers them.
+GameComponents.Register();
+ComponentTypes.Register(typeof(SceneLoadBench).Assembly);
 
 // Each benchmark prints one "name value unit" line per figure.
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
