@@ -1,4 +1,9 @@
 using Hollowmere.Bench;
+using Hollowmere.Platform;
+
+// The game's component classes and the bench's own probes, registered as every host registers them.
+GameComponents.Register();
+ComponentTypes.Register(typeof(SceneLoadBench).Assembly);
 
 // Each benchmark prints one "name value unit" line per figure.
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
@@ -12,6 +17,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = () => { RenderBench.Run(); PostEffectsBench.Run(); },
     ["player"] = PlayerBench.Run,
     ["interaction"] = InteractionBench.Run,
+    ["text"] = TextBench.Run,
     ["content"] = ContentBench.Run,
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,

@@ -29,7 +29,7 @@ public static unsafe class RenderBench
             return;
         }
         Log.ToConsole = false;
-        RenderPreview.UseContentFolder();
+        Resources.Root = Path.Combine(Hollowmere.Desktop.CommandLine.FindContent("content"), "resources");
         RenderResources.RegisterLoaders();
         QualitySettings.SetQualityLevel(2);
         RenderSettings.Reset();
@@ -44,8 +44,8 @@ public static unsafe class RenderBench
         var renderer = new RaylibRenderer();
         var dynamicScene = BuildScene(materials, shapes, isStatic: false);
         var rawFrame = PrepareRaw(materials, shapes, out var rawCleanup);
-        Action RenderFrame = () => renderer.Draw(dynamicScene, Width, Height);
-        Time(RenderFrame, Warmup);
+        Action renderFrame = () => renderer.Draw(dynamicScene, Width, Height);
+        Time(renderFrame, Warmup);
         Time(rawFrame, Warmup);
         if (renderer.VisibleItems != Objects) Console.Error.WriteLine($"render: {renderer.VisibleItems} of {Objects} objects in view");
 
@@ -56,19 +56,19 @@ public static unsafe class RenderBench
         {
             renderer.Finish = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            dynamicMs += Time(RenderFrame, Frames / Rounds) / Rounds;
+            dynamicMs += Time(renderFrame, Frames / Rounds) / Rounds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             renderer.Finish = true;
-            finishedMs += Time(RenderFrame, Frames / Rounds) / Rounds;
+            finishedMs += Time(renderFrame, Frames / Rounds) / Rounds;
             rawMs += Time(rawFrame, Frames / Rounds) / Rounds;
         }
         allocated /= Frames;
         rawCleanup();
 
         var staticScene = BuildScene(materials, shapes, isStatic: true);
-        Action StaticFrame = () => renderer.Draw(staticScene, Width, Height);
-        Time(StaticFrame, Warmup);
-        double staticMs = Time(StaticFrame, Frames);
+        Action staticFrame = () => renderer.Draw(staticScene, Width, Height);
+        Time(staticFrame, Warmup);
+        double staticMs = Time(staticFrame, Frames);
         renderer.Dispose();
         Raylib.CloseWindow();
 

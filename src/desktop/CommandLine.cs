@@ -21,6 +21,9 @@ public sealed class CommandLine
     /// <summary>Where a window run writes the length of each frame when it ends; null writes nothing.</summary>
     public string? FrameStatsPath;
 
+    /// <summary>Draw the world without the interface.</summary>
+    public bool NoInterface;
+
     public const string Usage = """
         usage: hollowmere [options]
           --headless          no window and no audio device
@@ -38,6 +41,7 @@ public sealed class CommandLine
           --height N          window height (default 720)
           --quality N         graphics quality 0 (low) to 2 (high), set before the window opens (default 2)
           --debug-view        start with the debug view on (F3 switches it)
+          --no-interface      draw the world without the interface (for pictures of the levels)
           --frame-stats FILE  write the length of every frame to FILE when the run ends (to report a stutter)
           --content DIR       content folder (default: the one beside the executable or the working folder)
           --check-content     check every content file, print the problems, exit non-zero on any
@@ -94,6 +98,7 @@ public sealed class CommandLine
                         c.Quality = q;
                         break;
                     case "--debug-view": c.DebugView = true; break;
+                    case "--no-interface": c.NoInterface = true; break;
                     case "--frame-stats": c.FrameStatsPath = Next(); break;
                     case "--check-content": c.CheckContent = true; break;
                     case "--help" or "-h": c.Help = true; break;

@@ -13,11 +13,14 @@ public sealed class Presenter : IDisposable
     /// <summary>Collider, trigger and navigation mesh wireframes over the 3D view (F3).</summary>
     public DebugView Debug { get; } = new();
 
+    /// <summary>False draws the world alone, without the interface (the level pictures of the menu).</summary>
+    public bool DrawInterface { get; set; } = true;
+
     public void Draw(Engine engine, int width, int height)
     {
         scene.Draw(engine, width, height);
         Debug.Draw(engine, width, height);
-        ui.Draw(engine, width, height);
+        if (DrawInterface) ui.Draw(engine, width, height);
     }
 
     public void Dispose()

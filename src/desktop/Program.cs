@@ -1,8 +1,7 @@
 using Hollowmere.Desktop;
-using Hollowmere.Desktop.Rendering;
 using Hollowmere.Platform;
 
-if (args.Length > 0 && args[0] == "--preview-render") return RenderPreview.Run(args[1..]);
+GameComponents.Register();
 
 var command = CommandLine.Parse(args, out var error);
 if (command == null)

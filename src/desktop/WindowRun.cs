@@ -74,6 +74,7 @@ public static class WindowRun
     {
         using var presenter = new Presenter();
         presenter.Debug.Enabled = command.DebugView;
+        presenter.DrawInterface = !command.NoInterface;
         var input = new RaylibInputBackend(host.Engine.GetSystem<InputSystem>());
         var ui = host.Engine.GetSystem<UiSystem>();
         var stats = command.FrameStatsPath != null ? new FrameStats() : null;

@@ -94,7 +94,6 @@ sealed class AdScene
     /// <summary>Initialises the provider with the settings' key, as the start-up would, without taking the receiver role.</summary>
     public void InitializeProvider() => Platform.Ads.Initialize(AdType.Interstitial | AdType.RewardedVideo);
 
-
     public void Step(int frames = 1)
     {
         Engine.MakeCurrent();

@@ -2,11 +2,10 @@ namespace Hollowmere.Tests.Animation;
 
 /// <summary>
 /// Controller and clip files written to a scratch resources folder, an engine with one animated object,
-/// and frames of a fixed length. Restores the resources folder and the log when disposed.
+/// and frames of a fixed length (on the test's own engine state). Removes the folder when disposed.
 /// </summary>
 public sealed class AnimationFixture : IDisposable
 {
-    readonly string previousRoot = Resources.Root;
     readonly bool previousConsole = Log.ToConsole;
     int files;
 
@@ -15,7 +14,6 @@ public sealed class AnimationFixture : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "hollowmere-anim-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         Log.ToConsole = false;
-        Log.Clear();
         Resources.Root = Dir;
         AnimatorController.RegisterLoaders();
         Engine = new Engine();
@@ -96,7 +94,6 @@ public sealed class AnimationFixture : IDisposable
 
     public void Dispose()
     {
-        Resources.Root = previousRoot;
         Log.ToConsole = previousConsole;
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }

@@ -2,7 +2,6 @@ namespace Hollowmere.Tests.Audio;
 
 public class AudioResourceTests : IDisposable
 {
-    readonly string previousRoot = Resources.Root;
     readonly string root = Path.Combine(Path.GetTempPath(), $"hollowmere-res-{Guid.NewGuid():N}");
 
     public AudioResourceTests()
@@ -14,7 +13,6 @@ public class AudioResourceTests : IDisposable
 
     public void Dispose()
     {
-        Resources.Root = previousRoot;
         Directory.Delete(root, recursive: true);
     }
 

@@ -21,6 +21,7 @@ public class HostileYamlTests
         ("post-processing profile", "Bad.profile.yaml", p => PostProcessProfileReader.Read(p, "PostProcess/Bad")),
         ("animation clip", "Bad.clip.yaml", p => AnimationClip.Load(p, "Animation/Bad")),
         ("animation controller", "Bad.controller.yaml", p => AnimatorController.Load(p, "Animation/Bad")),
+        ("ad settings", "ads.yaml", p => AdSettingsFile.Read(p)),
         ("sculpt", "Bad.sculpt.yaml", p => Hollowmere.Tools.SculptReader.Parse(ContentYaml.ReadText(p, p), p)),
     };
 

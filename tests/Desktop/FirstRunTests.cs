@@ -69,14 +69,10 @@ public class FirstRunTests(ITestOutputHelper output)
         Assert.Contains("--headless", line);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_sound_device_is_spoken_of_once_at_most()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to open a window)");
-            return;
-        }
+        Display.Require();
         var run = Play(_ => { }, "--scene", "0", "--frames", "5");
 
         Assert.Equal(0, run.Exit);
@@ -84,14 +80,10 @@ public class FirstRunTests(ITestOutputHelper output)
         Assert.True(sound.Length <= 1, "sound lines:\n" + string.Join("\n", sound));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_window_run_writes_its_frame_times_when_asked()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to open a window)");
-            return;
-        }
+        Display.Require();
         var file = Path.Combine(Path.GetTempPath(), $"hollowmere-frame-stats-{Guid.NewGuid():N}.txt");
         try
         {
@@ -108,14 +100,10 @@ public class FirstRunTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_players_frame_cap_holds_the_window_to_it()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to open a window)");
-            return;
-        }
+        Display.Require();
         var file = Path.Combine(Path.GetTempPath(), $"hollowmere-frame-cap-{Guid.NewGuid():N}.txt");
         try
         {

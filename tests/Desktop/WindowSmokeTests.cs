@@ -10,14 +10,10 @@ namespace Hollowmere.Tests.Desktop;
 /// </summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public unsafe void The_showroom_draws_a_varied_picture_with_its_interface_and_the_debug_view_adds_its_wireframes()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to draw)");
-            return;
-        }
+        Display.Require();
         var catalog = new SceneCatalog(TestContent.Root);
         int showroom = Enumerable.Range(0, catalog.Count).Single(i => catalog.NameAt(i) == "Showroom");
         var folder = Path.Combine(Path.GetTempPath(), "hollowmere-window-" + Guid.NewGuid().ToString("N"));

@@ -35,14 +35,16 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Quality_and_debug_view_are_left_alone_unless_asked_for()
+    public void Quality_debug_view_and_the_interface_are_left_alone_unless_asked_for()
     {
         var plain = CommandLine.Parse(Array.Empty<string>(), out _)!;
         Assert.Null(plain.Quality);
         Assert.False(plain.DebugView);
-        var asked = CommandLine.Parse(new[] { "--quality", "0", "--debug-view" }, out _)!;
+        Assert.False(plain.NoInterface);
+        var asked = CommandLine.Parse(new[] { "--quality", "0", "--debug-view", "--no-interface" }, out _)!;
         Assert.Equal(0, asked.Quality);
         Assert.True(asked.DebugView);
+        Assert.True(asked.NoInterface);
     }
 
     /// <summary>Runs the headless game with <paramref name="args"/>; the exit code and what it printed to the error stream.</summary>

@@ -55,13 +55,15 @@ public class HostRunTests
     }
 
     [Theory]
-    [InlineData("Menu/Sandbox", 1)]
-    [InlineData("Menu/Showroom", 2)]
-    [InlineData("Menu/CreatureYard", 5)]
-    [InlineData("Menu/Workshop", 6)]
-    public void Menu_buttons_open_their_scenes(string button, int scene)
+    [InlineData("Menu/Panels/Rooms/Sandbox", 1)]
+    [InlineData("Menu/Panels/Rooms/Showroom", 2)]
+    [InlineData("Menu/Panels/Rooms/ZoneWalk", 3)]
+    [InlineData("Menu/Panels/Rooms/BossArena", 4)]
+    [InlineData("Menu/Panels/Rooms/CreatureYard", 5)]
+    [InlineData("Menu/Panels/Rooms/Workshop", 6)]
+    public void Menu_room_buttons_open_their_scenes(string button, int scene)
     {
-        var dump = Run(0, 20, 1, $"events:\n  - {{ frame: 5, click: {button} }}\n");
+        var dump = Run(0, 30, 1, $"events:\n  - {{ frame: 5, click: Menu/Panels/Main/Rooms }}\n  - {{ frame: 8, click: {button} }}\n");
         using var doc = System.Text.Json.JsonDocument.Parse(dump);
         Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetProperty("index").GetInt32());
     }

@@ -3,13 +3,10 @@ namespace Hollowmere.Tests.Interaction;
 /// <summary>Test scenes of interactive objects: YAML beside the test, run on the game's systems.</summary>
 static class InteractionFixture
 {
-    /// <summary>Starts <paramref name="yaml"/> with every content loader registered and an empty log.</summary>
+    /// <summary>Starts <paramref name="yaml"/> on an engine of its own: every content loader registered, an empty log.</summary>
     public static TestScene Start(string yaml)
     {
-        ContentSetup.RegisterLoaders(TestContent.Root);
         Log.ToConsole = false;
-        Log.Clear();
-        Physics.QueriesHitTriggers = false;
         return TestScene.Start(yaml, "interaction-test.yaml");
     }
 

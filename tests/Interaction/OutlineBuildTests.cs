@@ -192,4 +192,50 @@ public class OutlineBuildTests
             Assert.False(outline.Visible);
         }
     }
+    const string DoorTemplate = """
+        name: Door
+        children:
+          - name: Leaf
+            tag: Interactive
+            components:
+              - type: MeshHolder
+                primitive: Box
+              - type: BoxCollider
+              - type: Animator
+                controller: Animation/Door
+              - type: Door
+        """;
+
+    [Fact]
+    public void AChildOfACopyChangedByPathKeepsItsTemplatesShellInTheTemplate()
+    {
+        const string room = "- template: Props/Door\n  children:\n    - path: Leaf\n      components:\n        - type: Door\n          key: true\n";
+        using var content = Content(room, ("templates/Props/Door.yaml", DoorTemplate));
+        var build = Run(content);
+        Assert.Empty(build.Problems);
+
+        Assert.Equal(room, Scene(content));
+        Assert.False(Directory.Exists(Path.Combine(content.Folder, "resources", "Meshes", "Outlines", "Room")));
+        var leaf = Load(content).Single().Transform.Find("Leaf")!.Object;
+        Assert.True(leaf.GetComponent<Door>()!.key);
+        var outline = leaf.GetComponent<Outline>()!;
+        Assert.True(outline.Created);
+        Assert.False(outline.Visible);
+        Assert.Same(leaf, outline.outlineObject!.Transform.Parent!.Object);
+        Assert.Empty(Run(content, check: true).Changed);
+    }
+
+    [Fact]
+    public void AChildOfACopyThatChangesItsMeshIsNamedNotGivenAStaleShell()
+    {
+        const string room = "- template: Props/Door\n  children:\n    - path: Leaf\n      components:\n        - type: MeshHolder\n          primitive: Sphere\n";
+        using var content = Content(room, ("templates/Props/Door.yaml", DoorTemplate));
+        var build = Run(content);
+
+        var problem = Assert.Single(build.Problems);
+        Assert.Contains("Room.yaml:3: object \"Door/Leaf\"", problem);
+        Assert.Contains("its template's outline shell", problem);
+        Assert.Equal(room, Scene(content));
+        Assert.DoesNotContain(build.Changed, f => f.EndsWith("Room.yaml"));
+    }
 }

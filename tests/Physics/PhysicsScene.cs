@@ -12,9 +12,6 @@ sealed class PhysicsScene
     public PhysicsScene()
     {
         Log.ToConsole = false;
-        Log.Clear();
-        Layers.Reset();
-        Physics.QueriesHitTriggers = false;
         Engine = new Engine();
         Engine.AddSystem(World);
     }

@@ -75,7 +75,8 @@ public sealed class DesktopLookTests
     public void With_the_mouse_released_Shift_leaves_a_mouse_drag_looking()
     {
         using var s = new SandboxHost();
-        s.Frame(InputEvent.KeyDown(Key.Escape), InputEvent.KeyUp(Key.Escape));
+        // Tab frees the mouse without pausing (Esc frees it and pauses).
+        s.Frame(InputEvent.KeyDown(Key.Tab), InputEvent.KeyUp(Key.Tab));
         Assert.False(Input.MouseCaptured);
         var at = OnLookArea;
         s.Frame(InputEvent.MouseDown(MouseButton.Left, at));

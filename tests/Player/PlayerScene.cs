@@ -85,8 +85,6 @@ sealed class PlayerScene
     {
         Log.ToConsole = false;
         TestContent.EnsureUsed();
-        ContentSetup.RegisterLoaders(TestContent.Root);
-        Preferences.Store = new PreferencesStore();
         if (savesens is { } s) Preferences.SetFloat(PrefsKeys.Savesens, s);
         prefs?.Invoke(Preferences.Store);
 

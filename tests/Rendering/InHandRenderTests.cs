@@ -27,14 +27,10 @@ public class InHandRenderTests(ITestOutputHelper output)
         Assert.True(Depth(inHand, 0.05f) >= -1.0001f);
     }
 
-    [Fact]
+    [SkippableFact]
     public unsafe void AModelOnTheInHandLayerIsDrawnOverAWallNearerThanItself()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to draw)");
-            return;
-        }
+        Display.Require();
         TestContent.Use();
         RenderResources.RegisterLoaders();
         Log.ToConsole = false;

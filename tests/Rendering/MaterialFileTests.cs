@@ -16,9 +16,7 @@ public class MaterialFileTests
         Directory.CreateDirectory(textures);
         File.WriteAllBytes(Path.Combine(textures, "stone.png"), PngHeader);
         RenderResources.RegisterLoaders();
-        Resources.ClearCache();
         Log.ToConsole = false;
-        Log.Clear();
         return content;
     }
 

@@ -9,14 +9,10 @@ namespace Hollowmere.Tests.Rendering;
 /// <summary>Draws a small scene in a real window (under a virtual display in CI); skipped without a display.</summary>
 public class RendererSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public unsafe void A_small_scene_draws_a_picture_that_is_not_blank_and_follows_the_quality_level()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to draw)");
-            return;
-        }
+        Display.Require();
         TestContent.Use();
         RenderResources.RegisterLoaders();
         Log.ToConsole = false;

@@ -12,14 +12,10 @@ public class SandboxLookTests(ITestOutputHelper output)
 {
     const int W = 320, H = 180;
 
-    [Fact]
+    [SkippableFact]
     public unsafe void The_flashlight_lights_a_clear_pool_on_the_ground_ahead_of_the_spawn_in_a_dark_yard()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to draw)");
-            return;
-        }
+        Display.Require();
         Log.ToConsole = false;
         var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 1, InMemory = true };
         int level = QualitySettings.GetQualityLevel();

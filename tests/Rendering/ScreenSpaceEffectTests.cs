@@ -123,17 +123,10 @@ public class ScreenSpaceEffectTests(ITestOutputHelper output)
         }
     }
 
-    bool NoDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        output.WriteLine("skipped: no DISPLAY (run the tests under xvfb-run to draw)");
-        return true;
-    }
-
-    [Fact]
+    [SkippableFact]
     public void Ambient_occlusion_darkens_the_floor_at_the_foot_of_the_block_and_not_the_open_floor()
     {
-        if (NoDisplay()) return;
+        Display.Require();
         using var window = new Window();
         var off = window.Draw(Plain());
         var profile = Plain();
@@ -148,10 +141,10 @@ public class ScreenSpaceEffectTests(ITestOutputHelper output)
         Assert.True(Math.Abs(openOn - openOff) < 0.5f * (footOff - footOn) + 0.004f, $"the open floor changed ({openOff} -> {openOn})");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Depth_of_field_blurs_the_far_panel_while_the_near_block_stays_sharp()
     {
-        if (NoDisplay()) return;
+        Display.Require();
         using var window = new Window();
         var off = window.Draw(Plain());
         var profile = Plain();
@@ -170,10 +163,10 @@ public class ScreenSpaceEffectTests(ITestOutputHelper output)
         Assert.True(nearOn > nearOff * 0.6f, $"the block in focus lost its edges ({nearOff} -> {nearOn})");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Motion_blur_smears_a_turning_view_and_leaves_a_still_one_as_it_is()
     {
-        if (NoDisplay()) return;
+        Display.Require();
         using var window = new Window();
         var profile = Plain();
         profile.motionBlur.Enabled = true;
@@ -189,10 +182,10 @@ public class ScreenSpaceEffectTests(ITestOutputHelper output)
         Assert.True(stillChange < 0.08f, $"a still view changed by {stillChange}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Eye_adaptation_starts_from_the_picture_as_it_was_and_brightens_a_dark_view_over_time()
     {
-        if (NoDisplay()) return;
+        Display.Require();
         using var window = new Window();
         var profile = Plain();
         profile.eyeAdaptation.Enabled = true;
@@ -210,10 +203,10 @@ public class ScreenSpaceEffectTests(ITestOutputHelper output)
         Assert.True(darkLate > darkOff, $"adapted to the dark, the view is no brighter than without ({darkOff} -> {darkLate})");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Reflections_light_the_wet_floor_under_the_bright_panel_and_leave_the_sky_alone()
     {
-        if (NoDisplay()) return;
+        Display.Require();
         using var window = new Window();
         var off = window.Draw(Plain());
         var profile = Plain();

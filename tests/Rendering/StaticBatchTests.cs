@@ -25,7 +25,7 @@ public class StaticBatchTests
         Assert.Equal(72, stoneNear.Mesh.Triangles.Length);
         Assert.Equal(new Bounds(new Vector3(2, 0, 1), new Vector3(3, 1, 1)), stoneNear.Bounds);
         Assert.Contains(new Vector3(3.5f, 0.5f, 1.5f), stoneNear.Mesh.Positions);
-        Assert.Null(moving.GetComponent<MeshRenderer>()!.backendState);
+        Assert.Null(moving.GetComponent<MeshRenderer>()!.BackendState);
     }
 
     [Fact]
@@ -45,8 +45,8 @@ public class StaticBatchTests
         batcher.Sync(engine);
         Assert.Equal(48, batch.Mesh.VertexCount);
         Assert.Equal(new Bounds(new Vector3(4, 0, 1), new Vector3(3, 1, 1)), batch.Bounds);
-        Assert.IsType<StaticEntry>(a.GetComponent<MeshRenderer>()!.backendState);
-        Assert.True(((StaticEntry)a.GetComponent<MeshRenderer>()!.backendState!).Evicted);
+        Assert.IsType<StaticEntry>(a.GetComponent<MeshRenderer>()!.BackendState);
+        Assert.True(((StaticEntry)a.GetComponent<MeshRenderer>()!.BackendState!).Evicted);
 
         c.SetActive(false);
         batcher.Sync(engine);

@@ -68,6 +68,7 @@ public class TemplateTests
         using var content = WalkerContent();
         ProbeLife.Log.Clear();
         var t = Resources.Load<Template>("Enemies/Walker")!;
+        var crate = Resources.Load<Template>("Props/Crate");
         var host = TestScene.Start("- name: Empty\n");
 
         var a = Objects.Spawn(t, new Vector3(1, 0, 0), Quaternion.Identity);
@@ -86,7 +87,7 @@ public class TemplateTests
         Assert.NotSame(a.GetComponent<ProbeLinks>()!.other, b.GetComponent<ProbeLinks>()!.other);
         var proto = t.Prototype.GetComponent<ProbeValues>()!;
         Assert.Same(proto.spawn, a.GetComponent<ProbeValues>()!.spawn);
-        Assert.Same(Resources.Load<Template>("Props/Crate"), proto.spawn);
+        Assert.Same(crate, proto.spawn);
         Assert.Same(proto.text, b.GetComponent<ProbeValues>()!.text);
         Assert.Equal(new[] { "create walker", "create walker", "start walker", "start walker" }, ProbeLife.Log);
     }
@@ -216,5 +217,18 @@ public class TemplateTests
                   active: false
             """, "level.yaml"));
         Assert.Equal("level.yaml:3: object \"Walker\", field \"path\": the template copy has no child at \"Eye/Lens\"", Assert.Single(e.Problems));
+    }
+
+    [Fact]
+    public void A_misspelt_child_path_is_answered_with_the_child_meant()
+    {
+        using var content = TestContent.UseTemporary(("templates/Props/Door.yaml", "name: Door\nchildren:\n  - name: Leaf\n    children:\n      - name: Handle\n"));
+        var e = Assert.Throws<ContentException>(() => SceneFiles.LoadFromText("""
+            - template: Props/Door
+              children:
+                - path: Leaf/Handel
+                  active: false
+            """, "level.yaml"));
+        Assert.EndsWith("no child at \"Leaf/Handel\" (did you mean \"Leaf/Handle\"?)", Assert.Single(e.Problems));
     }
 }

@@ -28,8 +28,10 @@ public sealed class PreferencesHostTests : IDisposable
     [InlineData("crash")]
     public void A_write_of_the_last_second_reaches_the_file(string how)
     {
-        using var host = Host();
+        using var host = Host(frames: 100);
         Assert.True(host.Start(out var error), error);
+        // The level stores its progress as it starts, so the scene start committed: wait out the store's second.
+        for (int i = 0; i < 70; i++) host.Frame(1 / 60f);
         Preferences.SetInt(Key, 1);
         host.Frame(1 / 60f);
         Assert.Equal(1, OnDisk());

@@ -1,13 +1,12 @@
 namespace Hollowmere.Tests.Storage;
 
-/// <summary>A fresh folder for one test, removed afterwards; also quiets the engine log and clears it.</summary>
+/// <summary>A fresh folder for one test, removed afterwards; also quiets the engine log.</summary>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
         Path = Directory.CreateTempSubdirectory("hollowmere-prefs-").FullName;
         Log.ToConsole = false;
-        Log.Clear();
     }
 
     public string Path { get; }

@@ -20,6 +20,17 @@ public static class TestContent
         current = contentRoot;
     }
 
+    /// <summary>True when <paramref name="state"/>'s resources and templates are the repository's, with nothing
+    /// pointed elsewhere.</summary>
+    internal static bool IsRepositoryContent(EngineState state)
+    {
+        var store = state.resources;
+        if (store.root != Path.GetFullPath(Path.Combine(Root, "resources"))) return false;
+        foreach (var (kind, folder) in store.kindRoots)
+            if (kind != typeof(Template) || folder != Path.GetFullPath(Path.Combine(Root, "templates"))) return false;
+        return true;
+    }
+
     /// <summary>Sets the content in use again (the repository's, or a temporary one's), since other tests'
     /// hosts may have changed the layers or the folders; loaded resources stay cached when nothing changed.</summary>
     public static void EnsureUsed() => Use(current);

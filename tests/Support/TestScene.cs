@@ -22,7 +22,8 @@ public sealed class TestScene
     public Scene Scene { get; }
 
     /// <summary>Loads <paramref name="yaml"/> (messages name <paramref name="fileName"/>) into a new engine and
-    /// starts it: creation and first-activation steps have run, no frame yet.</summary>
+    /// starts it: creation and first-activation steps have run, no frame yet. The engine takes the test's own
+    /// state (each test starts with one: empty log, default settings), with what the test set up before.</summary>
     public static TestScene Start(string yaml, string fileName = "test.yaml", int seed = 1, bool systems = true)
     {
         TestContent.EnsureUsed();

@@ -13,7 +13,6 @@ sealed class UiFixture
     public UiFixture(int width = 1000, int height = 500)
     {
         Log.ToConsole = false;
-        Log.Clear();
         Engine = new Engine();
         Input = new InputSystem();
         Ui = new UiSystem { ScreenSize = new Vector2(width, height) };

@@ -162,10 +162,11 @@ public class UiNavigationSceneTests
             host.Frame(1 / 60f);
             Key(host, input, Platform.Key.Down);
             Key(host, input, Platform.Key.Down);
-            Assert.Equal("Showroom", host.Engine.GetSystem<UiNavigation>()!.Focus?.Object.Name);
+            Assert.Equal("Options", host.Engine.GetSystem<UiNavigation>()!.Focus?.Object.Name);
             Key(host, input, Platform.Key.Enter);
-            for (int i = 0; i < 30 && host.Engine.ActiveScene.BuildIndex == 0; i++) host.Frame(1 / 60f);
-            Assert.Equal("Showroom", host.Engine.ActiveScene.Name);
+            for (int i = 0; i < 40; i++) host.Frame(1 / 60f);
+            Assert.Equal("Options", host.Engine.ActiveScene.Find("Menu")!.GetComponent<Animator>()!.CurrentStateName);
+            Assert.Equal(Vector3.One, host.Engine.ActiveScene.Find("Menu/Panels/Options")!.Transform.LocalScale);
         }
         TestContent.Use();
     }

@@ -206,8 +206,16 @@ internal sealed partial class OutlineBuild
         }
         int line = (int)node.Start.Line;
         var where = $"{shown}:{line}: object \"{path}\"";
-        if (SceneNodes.Value(node, "template") != null && existing != null && existing.Created && FromTemplate(node, existing))
+        // A template copy, or a copy's child picked by path, that changes the object but writes no shell of its own
+        // keeps the template's: it stays out of this file while it still fits the object's mesh.
+        bool copied = SceneNodes.Value(node, "template") != null || SceneNodes.Value(node, "path") != null;
+        if (copied && existing != null && existing.Created && FromTemplate(node, existing))
+        {
+            if (!ShellFits(obj, existing))
+                Problems.Add($"{where}: its mesh is not the one its template's outline shell was built for; " +
+                    "make the changed object a template of its own (or change the template)");
             return;
+        }
 
         var outline = existing ?? obj.AddComponent<Outline>();
         Mesh mesh;
@@ -232,6 +240,15 @@ internal sealed partial class OutlineBuild
         var shellPath = Scalar(path + "/" + Outline.ShellName);
         if (!EditComponents(node, text, shellPath, where)) return;
         EditChildren(node, text, resource, where);
+    }
+
+    // The shell keeps the positions and triangles of the mesh it was built from.
+    static bool ShellFits(SceneObject obj, Outline outline)
+    {
+        var source = obj.GetComponent<MeshHolder>()?.SharedMesh;
+        var shell = outline.outlineFilter?.SharedMesh;
+        return source != null && shell != null && shell.Positions.AsSpan().SequenceEqual(source.Positions)
+            && shell.Triangles.AsSpan().SequenceEqual(source.Triangles);
     }
 
     // A copy whose Outline entry and shell child are not written in this file got both from its template.

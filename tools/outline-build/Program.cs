@@ -14,6 +14,7 @@ for (int i = 0; i < args.Length; i++)
 if (!File.Exists(Path.Combine(content, "scenes", "build.yaml")))
     return Usage($"no content folder at {Path.GetFullPath(content)} (give --content FOLDER)");
 
+GameComponents.Register();
 var build = new OutlineBuild(content, check);
 build.RunAll();
 foreach (var problem in build.Problems) Console.Error.WriteLine(problem);

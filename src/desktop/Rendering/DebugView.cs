@@ -42,12 +42,12 @@ public sealed class DebugView
     {
         LineCount = 0;
         if (!Enabled || width <= 0 || height <= 0) return;
-        var camera = Camera.MainOf(engine);
+        var camera = engine.Rendering.MainCamera;
         if (camera == null) return;
 
         physics.Clear();
-        PhysicsDebug.Collect(physics);
-        var nav = engine.GetSystem<NavigationSystem>();
+        engine.Rendering.CollectColliderLines(physics);
+        var nav = engine.Rendering.Navigation;
         if (nav == null) navigation.Clear();
         else if (!ReferenceEquals(nav.Mesh, outlinedMesh) || nav.MeshVersion != outlinedVersion)
         {

@@ -48,6 +48,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     int[] order = new int[256];
     int count;
     long frame;
+    // The atmosphere of the engine being drawn, for the frame's uniforms and sky.
+    RenderSettings.Values atmosphere = new();
     int inHandLayer = -1;
     bool disposed;
 
@@ -111,7 +113,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         VisibleItems = 0;
         if (screenWidth <= 0 || screenHeight <= 0) return;
         statics.Sync(engine);
-        var camera = Camera.MainOf(engine);
+        atmosphere = engine.Rendering.Atmosphere;
+        var camera = engine.Rendering.MainCamera;
         if (camera == null)
         {
             Raylib.ClearBackground(Color.Black);
@@ -141,7 +144,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         VisibleItems = count;
 
         Raylib.BeginTextureMode(scene.Texture);
-        var background = (RenderSettings.Fog ? RenderSettings.FogColor : camera.clearColor).ToLinear();
+        var background = (atmosphere.Fog ? atmosphere.FogColor : camera.clearColor).ToLinear();
         Raylib.ClearBackground(ToBackend(background));
         Begin3D(view, projection);
         SetFrameUniforms(eye, rw, rh, screenWidth);
@@ -169,8 +172,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
 
-        var layer = camera.GetComponent<PostProcessLayer>();
-        var profile = layer != null && layer.Enabled ? layer.profile : null;
+        var profile = RenderScene.PostProcessingOf(camera);
         if (Finish)
         {
             float tanY = MathF.Tan(Math.Clamp(camera.fieldOfView, 0.01f, 179f) * MathEx.Deg2Rad * 0.5f);
@@ -221,12 +223,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Add(gpu, batch.Material, Matrix4x4.Identity, false, Vector3.Distance(eye, batch.Bounds.center), false);
         }
 
-        var renderers = RenderRegistry.Renderers;
+        var renderers = engine.Rendering.Renderers;
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
-            if (renderer.engine != engine) continue;
-            if (renderer.backendState is StaticEntry { Evicted: false }) continue;
+            if (renderer.BackendState is StaticEntry { Evicted: false }) continue;
             var mesh = renderer.Mesh;
             if (mesh == null) continue;
             var bounds = renderer.WorldBounds;
@@ -302,9 +303,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     void SetFrameUniforms(Vector3 eye, int renderWidth, int renderHeight, int screenWidth)
     {
-        var ambient = RenderSettings.AmbientLight.ToLinear().Rgb();
-        var fogColor = RenderSettings.FogColor.ToLinear().Rgb();
-        float fogDensity = RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f;
+        var ambient = atmosphere.AmbientLight.ToLinear().Rgb();
+        var fogColor = atmosphere.FogColor.ToLinear().Rgb();
+        float fogDensity = atmosphere.Fog ? MathF.Max(0f, atmosphere.FogDensity) : 0f;
         for (int s = 0; s < ShaderCount; s++)
         {
             var p = programs[s];
@@ -383,7 +384,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawSky(in Matrix4x4 view, in Matrix4x4 projection)
     {
-        var sky = RenderSettings.Skybox;
+        var sky = atmosphere.Skybox;
         if (sky == null || sky.shader != "Sky") return;
         var cube = Primitives.Shared(PrimitiveShape.Box)!;
         var gpu = meshes.Get(cube, frame);
@@ -397,7 +398,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         p.Set(p.HorizonColor, sky.GetColor("_HorizonColor", new Hollowmere.Platform.Color(0.1f, 0.11f, 0.13f)).ToLinear().Rgb());
         p.Set(p.GroundColor, sky.GetColor("_GroundColor", new Hollowmere.Platform.Color(0.02f, 0.02f, 0.025f)).ToLinear().Rgb());
         p.Set(p.MoonColor, sky.GetColor("_MoonColor", new Hollowmere.Platform.Color(0.8f, 0.82f, 0.9f)).ToLinear().Rgb());
-        p.Set(p.FogAmount, RenderSettings.Fog ? 1f : 0f);
+        p.Set(p.FogAmount, atmosphere.Fog ? 1f : 0f);
         p.Set(p.Rotation, sky.GetFloat("_Rotation"));
         p.Set(p.Exposure, sky.GetFloat("_Exposure", 1f));
         p.Set(p.MoonSize, sky.GetFloat("_MoonSize", 1f));

@@ -30,11 +30,11 @@ internal sealed class SceneLights
         Count = 0;
         SunColor = Vector3.Zero;
         float sunBrightness = 0;
-        var lights = RenderRegistry.Lights;
+        var lights = engine.Rendering.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
-            if (light.engine != engine || light.intensity <= 0) continue;
+            if (light.intensity <= 0) continue;
             if (light.lightType == LightType.Directional)
             {
                 // One directional light: the brightest.

@@ -51,7 +51,7 @@ internal sealed class StaticBatcher
     public void Clear()
     {
         foreach (var e in entries)
-            if (ReferenceEquals(e.Renderer.backendState, e)) e.Renderer.backendState = null;
+            if (ReferenceEquals(e.Renderer.BackendState, e)) e.Renderer.BackendState = null;
         foreach (var b in Batches) meshes.Release(b.Mesh);
         entries.Clear();
         Batches.Clear();
@@ -64,11 +64,11 @@ internal sealed class StaticBatcher
     {
         Clear();
         builtFor = engine.ActiveScene;
-        var renderers = RenderRegistry.Renderers;
+        var renderers = engine.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.engine != engine || !r.isStatic) continue;
+            if (!r.isStatic) continue;
             var mesh = r.Mesh;
             if (mesh == null || mesh.Validate() != null || !Mergeable(r)) continue;
             var entry = new StaticEntry(r, mesh);
@@ -87,7 +87,7 @@ internal sealed class StaticBatcher
                 if (!batch.Members.Contains(entry)) batch.Members.Add(entry);
                 if (!entry.Batches.Contains(batch)) entry.Batches.Add(batch);
             }
-            r.backendState = entry;
+            r.BackendState = entry;
             entries.Add(entry);
             MergedRenderers++;
         }

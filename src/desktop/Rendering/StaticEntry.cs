@@ -33,7 +33,7 @@ internal sealed class StaticEntry
     public bool StillMatches()
     {
         var r = Renderer;
-        if (r.registrySlot < 0 || r.IsDestroyed) return false;
+        if (!r.IsListed || r.IsDestroyed) return false;
         if (r.Transform.Version != TransformVersion) return false;
         var mesh = r.Mesh;
         if (!ReferenceEquals(mesh, Mesh) || mesh.Version != MeshVersion) return false;

@@ -29,7 +29,12 @@ public sealed class AudioSystem : IEngineSystem
         public bool Active, OneShot, Loop, Paused, HeldByBackend;
     }
 
-    static bool paused;
+    // The current engine's pause (the pause menu's): another host's sound is its own.
+    static bool paused
+    {
+        get => EngineState.Current.audioPaused;
+        set => EngineState.Current.audioPaused = value;
+    }
 
     readonly List<AudioListener> listeners = new();
     Voice[] voices = new Voice[32];

@@ -4,8 +4,9 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// Runs scenes: builds and starts them, steps physics on a fixed clock, runs frames and routines, and ends
-/// objects. One engine is current at a time; the static facades (<see cref="Time"/>, <see cref="Objects"/>,
-/// <see cref="Scenes"/>) reach it.
+/// objects. The static facades (<see cref="Time"/>, <see cref="Objects"/>, <see cref="Scenes"/>, and through
+/// <see cref="State"/> the log, layers and resources) reach the engine running a frame on the calling thread, else
+/// the current one: the one made or made current last.
 ///
 /// A frame, top to bottom: clock, systems' frame start (input), pending first activations, fixed physics steps
 /// (behaviours, then systems, which raise trigger events), pending first activations, frame steps, systems' frame
@@ -16,7 +17,11 @@ public sealed class Engine
     /// <summary>At most this many physics steps run in one frame, so that one slow frame cannot spiral.</summary>
     public const int MaxPhysicsStepsPerFrame = 5;
 
-    public static Engine? Current { get; private set; }
+    internal static Engine? current;
+    [ThreadStatic] internal static Engine? runningHere;
+
+    /// <summary>The engine running a frame on this thread, else the one made or made current last.</summary>
+    public static Engine? Current => runningHere ?? current;
 
     readonly BehaviourList frameList = new(physics: false);
     readonly BehaviourList physicsList = new(physics: true);
@@ -32,16 +37,27 @@ public sealed class Engine
     int pendingLoad = -1;
     SceneLoad? pendingBackgroundLoad;
 
-    public Engine(ISceneCatalog? catalog = null)
+    /// <summary>An engine over <paramref name="state"/>, or over the state being set up
+    /// (<see cref="EngineState.Current"/>) when none is given; it becomes the current engine.</summary>
+    public Engine(ISceneCatalog? catalog = null, EngineState? state = null)
     {
+        State = state ?? EngineState.Current;
         Catalog = catalog;
         Routines = new RoutineScheduler(this);
+        Rendering = new RenderScene(this);
         kept = new Scene("KeptObjects", -1) { engine = this, running = true };
         ActiveScene = new Scene("Empty", -1) { engine = this, running = true };
-        Time.clock = new Time.Clock();
-        Current = this;
-        Log.Clock = static () => Time.NowPrecise;
+        State.Log.Clock = () => clock.now;
+        MakeCurrent();
     }
+
+    internal readonly Time.Clock clock = new();
+
+    /// <summary>This engine's log, layers, resources and settings.</summary>
+    public EngineState State { get; }
+
+    /// <summary>What there is to draw: renderers, lights, cameras, atmosphere and debug shapes.</summary>
+    public RenderScene Rendering { get; }
 
     public ISceneCatalog? Catalog { get; set; }
 
@@ -54,10 +70,25 @@ public sealed class Engine
 
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
-    /// <summary>Makes this engine the one the static facades reach (tests that run several engines switch).</summary>
-    public void MakeCurrent() => Current = this;
+    /// <summary>Makes this engine and its state the ones the static facades reach (hosts that take turns switch).</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        State.MakeCurrent();
+    }
 
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
+    public void AddSystem(IEngineSystem system)
+    {
+        systems.Add(system);
+        if (system is InputSystem input) Input ??= input;
+        if (system is PhysicsWorld world) PhysicsWorld ??= world;
+    }
+
+    /// <summary>The first physics world added, which <see cref="Physics"/> queries; null before one is.</summary>
+    internal PhysicsWorld? PhysicsWorld { get; private set; }
+
+    /// <summary>The first input system added, which <see cref="Platform.Input"/> reads; null before one is.</summary>
+    internal InputSystem? Input { get; private set; }
 
     public T? GetSystem<T>() where T : class
     {
@@ -74,7 +105,16 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void RunFrame(float realSeconds)
     {
-        var clock = Time.clock;
+        // The frame's own calls (and a scene's start or load) reach this engine even while another thread makes a
+        // different one current.
+        var outer = runningHere;
+        runningHere = this;
+        try { RunFrameHere(realSeconds); }
+        finally { runningHere = outer; }
+    }
+
+    void RunFrameHere(float realSeconds)
+    {
         clock.unscaledFrameTime = realSeconds;
         clock.frameTime = realSeconds * clock.scale;
         clock.now += clock.frameTime;
@@ -157,7 +197,7 @@ public sealed class Engine
     public void ReportFailure(object where, string step, Exception e)
     {
         var key = (where, step + e.GetType().FullName + e.Message);
-        var now = Time.clock.unscaledNow;
+        var now = clock.unscaledNow;
         if (lastFailureLog.TryGetValue(key, out var last) && now - last < 1.0) return;
         lastFailureLog[key] = now;
         string place = where switch
@@ -388,6 +428,14 @@ public sealed class Engine
     /// <summary>Starts a scene built in code or by a test fixture, replacing the active one now.</summary>
     public void StartScene(Scene scene)
     {
+        var outer = runningHere;
+        runningHere = this;
+        try { StartSceneHere(scene); }
+        finally { runningHere = outer; }
+    }
+
+    void StartSceneHere(Scene scene)
+    {
         UnloadActive();
         scene.engine = this;
         foreach (var root in scene.roots) SetScene(root, scene);
@@ -422,8 +470,18 @@ public sealed class Engine
     public bool LoadNow(int index)
     {
         if (Catalog == null || index < 0 || index >= Catalog.Count) return false;
-        var scene = new Scene(Catalog.NameAt(index), index) { engine = this };
-        Catalog.Build(index, scene); // throws ContentException before anything is replaced
+        // The scene file is read with this engine's layers, resources and templates.
+        var outer = runningHere;
+        runningHere = this;
+        try { return LoadHere(index); }
+        finally { runningHere = outer; }
+    }
+
+    bool LoadHere(int index)
+    {
+        var catalog = Catalog!;
+        var scene = new Scene(catalog.NameAt(index), index) { engine = this };
+        catalog.Build(index, scene); // throws ContentException before anything is replaced
         StartScene(scene);
         return true;
     }

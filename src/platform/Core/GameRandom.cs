@@ -2,17 +2,18 @@ using System.Numerics;
 
 namespace Hollowmere.Platform;
 
-/// <summary>The one seeded random source. Tests and replays set the seed, so runs repeat exactly.</summary>
+/// <summary>The current engine's seeded random source. Tests and replays set the seed, so runs repeat exactly.</summary>
 public static class GameRandom
 {
-    static Random source = new(1);
+    static Random source => EngineState.Current.random;
 
-    public static int CurrentSeed { get; private set; } = 1;
+    public static int CurrentSeed => EngineState.Current.seed;
 
     public static void Seed(int seed)
     {
-        CurrentSeed = seed;
-        source = new Random(seed);
+        var state = EngineState.Current;
+        state.seed = seed;
+        state.random = new Random(seed);
     }
 
     /// <summary>Uniform integer in min..max-1; min when the range is empty.</summary>

@@ -3,7 +3,10 @@ namespace Hollowmere.Platform;
 /// <summary>The running engine's clock. Game time is scaled by <see cref="Scale"/> and stands still at 0.</summary>
 public static class Time
 {
-    internal static Clock clock = new();
+    static readonly Clock idle = new();
+
+    /// <summary>The current engine's clock; with no engine, one that never moves.</summary>
+    static Clock clock => Engine.Current?.clock ?? idle;
 
     /// <summary>Length of the current frame in game seconds (scaled).</summary>
     public static float FrameTime => clock.frameTime;

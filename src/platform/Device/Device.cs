@@ -6,8 +6,12 @@ public static class Device
     /// <summary>Opens a link with the system's handler; the desktop host sets it. Headless it only logs.</summary>
     public static Action<Uri>? LinkOpener;
 
-    /// <summary>Set when the game asked to quit; the host ends its loop after the frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    /// <summary>Set when the game asked to quit (the current engine's game); the host ends its loop after the frame.</summary>
+    public static bool QuitRequested
+    {
+        get => EngineState.Current.quitRequested;
+        private set => EngineState.Current.quitRequested = value;
+    }
 
     /// <summary>The system's language as a lower-case ISO 639-1 code ("ru", "en"), from the locale settings.</summary>
     public static string Language => LanguageOverride ?? LanguageFromEnvironment();
@@ -50,5 +54,6 @@ public static class Device
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>Clears the current engine's quit request (a new host's state starts without one).</summary>
     internal static void ResetQuit() => QuitRequested = false;
 }

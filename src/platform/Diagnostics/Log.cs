@@ -1,47 +1,37 @@
 namespace Hollowmere.Platform;
 
-/// <summary>The engine's log: info, warning and error lines, to the console and to sinks the host adds.</summary>
+/// <summary>The log of the current engine (<see cref="EngineState.Current"/>): info, warning and error lines, to
+/// the console and to sinks the host adds.</summary>
 public static class Log
 {
     public enum Level { Info, Warning, Error }
 
     public readonly record struct Line(Level Level, string Text, double Time);
 
-    static readonly object gate = new();
-    static readonly List<Line> lines = new();
-    static readonly List<Action<Line>> sinks = new();
+    static LogBook Book => EngineState.Current.Log;
 
-    /// <summary>Write lines to the console too; tests turn it off to keep their output short.</summary>
-    public static bool ToConsole = true;
+    /// <summary>Write lines to the console too; the console is the process's, so this is one setting for every
+    /// engine. Tests turn it off to keep their output short.</summary>
+    public static bool ToConsole { get; set; } = true;
 
-    /// <summary>Clock stamped on each line; the host points it at game time.</summary>
-    public static Func<double>? Clock;
-
-    public static void Info(string text) => Write(Level.Info, text);
-    public static void Warning(string text) => Write(Level.Warning, text);
-    public static void Error(string text) => Write(Level.Error, text);
-
-    public static void Write(Level level, string text)
+    /// <summary>Clock stamped on the current engine's lines; the engine points it at its game time.</summary>
+    public static Func<double>? Clock
     {
-        var line = new Line(level, text, Clock?.Invoke() ?? 0);
-        lock (gate)
-        {
-            lines.Add(line);
-            if (ToConsole)
-            {
-                var prefix = level switch { Level.Warning => "warning: ", Level.Error => "error: ", _ => "" };
-                (level == Level.Error ? Console.Error : Console.Out).WriteLine(prefix + text);
-            }
-            foreach (var sink in sinks)
-                sink(line);
-        }
+        get => Book.Clock;
+        set => Book.Clock = value;
     }
 
-    public static void AddSink(Action<Line> sink) { lock (gate) sinks.Add(sink); }
-    public static void RemoveSink(Action<Line> sink) { lock (gate) sinks.Remove(sink); }
+    public static void Info(string text) => Book.Write(Level.Info, text);
+    public static void Warning(string text) => Book.Write(Level.Warning, text);
+    public static void Error(string text) => Book.Write(Level.Error, text);
 
-    /// <summary>Every line written since the last <see cref="Clear"/>.</summary>
-    public static Line[] Lines() { lock (gate) return lines.ToArray(); }
+    public static void Write(Level level, string text) => Book.Write(level, text);
 
-    public static void Clear() { lock (gate) lines.Clear(); }
+    public static void AddSink(Action<Line> sink) => Book.AddSink(sink);
+    public static void RemoveSink(Action<Line> sink) => Book.RemoveSink(sink);
+
+    /// <summary>Every line the current engine wrote since the last <see cref="Clear"/>.</summary>
+    public static Line[] Lines() => Book.Lines();
+
+    public static void Clear() => Book.Clear();
 }

@@ -13,24 +13,27 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         this.options = options;
-        // The dump lists the lines of this run only.
-        Log.Clear();
+        // A run of its own: its log (the dump lists this run's lines only), layers, resources and settings, apart
+        // from any other host in the process.
+        State = EngineState.StartNew();
         ContentRoot = Path.GetFullPath(options.ContentRoot);
         options.ContentRoot = ContentRoot;
         GameRandom.Seed(options.Seed);
-        Device.ResetQuit();
 
         if (!options.InMemory) OpenDataFolder(options);
         else Preferences.Store = new PreferencesStore();
 
         SceneFiles.UseContent(ContentRoot);
 
-        Engine = new Engine(ContentSetup.CreateCatalog(ContentRoot));
+        Engine = new Engine(ContentSetup.CreateCatalog(ContentRoot), State);
         ContentSetup.AddSystems(Engine, options);
         Engine.SceneStarted += _ => Preferences.Store.Commit();
     }
 
     public Engine Engine { get; }
+
+    /// <summary>This run's log, layers, resources and settings.</summary>
+    public EngineState State { get; }
 
     public string ContentRoot { get; }
 
@@ -79,6 +82,7 @@ public sealed class GameHost : IDisposable
     /// then one line per problem. The caller shows it; the log file keeps it.</summary>
     public bool Start(out string error)
     {
+        Engine.MakeCurrent();
         error = "";
         if (Engine.Catalog == null || options.Scene < 0 || options.Scene >= Engine.Catalog.Count)
         {
@@ -88,7 +92,8 @@ public sealed class GameHost : IDisposable
         try
         {
             Engine.LoadNow(options.Scene);
-            Log.Info($"scene {options.Scene} \"{Engine.ActiveScene.Name}\" started");
+            // The seed is in the run's log and dump, so a failing run can be repeated exactly.
+            Log.Info($"scene {options.Scene} \"{Engine.ActiveScene.Name}\" started, random seed {GameRandom.CurrentSeed}");
             return true;
         }
         catch (ContentException e)
@@ -103,13 +108,15 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of <paramref name="seconds"/> (real time, before the time scale).</summary>
     public void Frame(float seconds)
     {
+        // Hosts in one process take turns: each frame is this host's, start to end.
+        Engine.MakeCurrent();
         BeforeFrame?.Invoke(seconds);
         Engine.RunFrame(seconds);
-        Preferences.Store.Tick(Time.clock.unscaledNow);
+        Preferences.Store.Tick(Engine.clock.unscaledNow);
     }
 
     /// <summary>True when the run should end: the game quit or the frame budget is spent.</summary>
-    public bool Finished => Device.QuitRequested || options.Frames is { } n && Time.FrameCount >= n;
+    public bool Finished => State.quitRequested || options.Frames is { } n && Engine.clock.frameCount >= n;
 
     /// <summary>Runs frames of <see cref="DefaultFrameTime"/> until <see cref="Finished"/>, then stops (with
     /// <paramref name="stop"/> when given, else <see cref="Stop"/>). The stop runs when a frame throws too, so the
@@ -130,6 +137,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Commits the preferences and writes the dump if asked for.</summary>
     public void Stop()
     {
+        Engine.MakeCurrent();
         Preferences.Store.Commit();
         if (options.DumpPath != null)
             DumpWriter.Write(options.DumpPath, Engine, SnapshotPreferences());
@@ -154,7 +162,7 @@ public sealed class GameHost : IDisposable
                 var level = line.Level switch { Log.Level.Warning => "warning", Log.Level.Error => "error", _ => "info" };
                 writer.WriteLine($"{line.Time,10:F3} {level}: {line.Text}");
             };
-            Log.AddSink(logSink);
+            State.Log.AddSink(logSink);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -166,7 +174,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        if (logSink != null) Log.RemoveSink(logSink);
+        if (logSink != null) State.Log.RemoveSink(logSink);
         logFile?.Dispose();
         logFile = null;
     }

@@ -55,12 +55,13 @@ public sealed class InputSystem : IEngineSystem
     bool mouseTouchActive;
     bool textEntry, keysSuppressedThisFrame;
 
-    static InputSystem? current;
+    static InputSystem? lastMade;
 
-    public InputSystem() => current = this;
+    public InputSystem() => lastMade = this;
 
-    /// <summary>The system <see cref="Input"/> reads: the newest one made.</summary>
-    public static InputSystem Current => current ??= new InputSystem();
+    /// <summary>The system <see cref="Input"/> reads: during a frame, the running engine's; otherwise (a test feeding
+    /// a system of its own) the newest one made.</summary>
+    public static InputSystem Current => Engine.runningHere?.Input ?? (lastMade ??= new InputSystem());
 
     /// <summary>What the player used last: keys and the mouse (the desktop's start), a touch, or the gamepad (a
     /// button, or a stick past its dead zone).</summary>

@@ -3,29 +3,45 @@ namespace Hollowmere.Platform;
 /// <summary>
 /// The 32 named layers, which pairs of them collide, and the layer that casts skip by default.
 /// Content sets them in content/layers.yaml; unnamed layers have no name and cannot be named in scenes.
+/// They are the current engine's (<see cref="EngineState"/>): another host's layers are its own.
 /// </summary>
 public static class Layers
 {
     public const int Count = 32;
 
-    static readonly string?[] names = new string?[Count];
-    static readonly uint[] collides = new uint[Count];
+    /// <summary>One engine's layer names and collision pairs.</summary>
+    internal sealed class Table
+    {
+        public readonly string?[] names = new string?[Count];
+        public readonly uint[] collides = new uint[Count];
+        public int ignoreCasts = 2;
 
-    static Layers() => Reset();
+        public Table() => Reset(this);
+    }
+
+    static Table Current => EngineState.Current.layers;
+    static string?[] names => Current.names;
+    static uint[] collides => Current.collides;
 
     /// <summary>The layer casts ignore unless their mask names it.</summary>
-    public static int IgnoreCastsLayer { get; private set; } = 2;
+    public static int IgnoreCastsLayer
+    {
+        get => Current.ignoreCasts;
+        private set => Current.ignoreCasts = value;
+    }
 
     /// <summary>Mask of every layer but the one casts ignore.</summary>
     public static int DefaultCastMask => ~(1 << IgnoreCastsLayer);
 
-    public static void Reset()
+    public static void Reset() => Reset(Current);
+
+    static void Reset(Table table)
     {
-        Array.Clear(names);
-        names[0] = "Default";
-        names[2] = "IgnoreCasts";
-        IgnoreCastsLayer = 2;
-        for (int i = 0; i < Count; i++) collides[i] = uint.MaxValue;
+        Array.Clear(table.names);
+        table.names[0] = "Default";
+        table.names[2] = "IgnoreCasts";
+        table.ignoreCasts = 2;
+        Array.Fill(table.collides, uint.MaxValue);
     }
 
     public static string? NameOf(int layer) => (uint)layer < Count ? names[layer] : null;
@@ -33,8 +49,9 @@ public static class Layers
     /// <summary>The layer's index, or -1 when no layer has that name.</summary>
     public static int IndexOf(string name)
     {
+        var all = names;
         for (int i = 0; i < Count; i++)
-            if (names[i] == name) return i;
+            if (all[i] == name) return i;
         return -1;
     }
 

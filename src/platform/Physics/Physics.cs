@@ -9,26 +9,16 @@ namespace Hollowmere.Platform;
 /// </summary>
 public static class Physics
 {
-    static Engine? cachedEngine;
-    static PhysicsWorld? cachedWorld;
-
-    /// <summary>Whether queries that say <see cref="QueryTriggers.UseGlobal"/> see trigger colliders. Off by default.</summary>
-    public static bool QueriesHitTriggers { get; set; }
+    /// <summary>Whether queries that say <see cref="QueryTriggers.UseGlobal"/> see trigger colliders: the current
+    /// engine's setting, off by default.</summary>
+    public static bool QueriesHitTriggers
+    {
+        get => EngineState.Current.queriesHitTriggers;
+        set => EngineState.Current.queriesHitTriggers = value;
+    }
 
     /// <summary>The running engine's physics world, or null.</summary>
-    public static PhysicsWorld? World
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (engine != cachedEngine || cachedWorld == null)
-            {
-                cachedEngine = engine;
-                cachedWorld = engine?.GetSystem<PhysicsWorld>();
-            }
-            return cachedWorld;
-        }
-    }
+    public static PhysicsWorld? World => Engine.Current?.PhysicsWorld;
 
     /// <summary>Gravity of the running world, m/s²; zero when there is none.</summary>
     public static Vector3 Gravity

@@ -23,27 +23,14 @@ public sealed class Camera : Behaviour
     /// <summary>Order among cameras: the highest enabled one on an active object is the one shown.</summary>
     public float depth;
 
-    internal Engine? engine;
+    RenderScene? listedIn;
     internal int enableSerial;
 
     /// <summary>
     /// The camera shown: among enabled cameras on active objects of the running engine, the highest
     /// <see cref="depth"/>; of equals, the one enabled last. Null when there is none.
     /// </summary>
-    public static Camera? Main => MainOf(Engine.Current);
-
-    internal static Camera? MainOf(Engine? engine)
-    {
-        Camera? best = null;
-        var list = RenderRegistry.Cameras;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.engine != engine || !c.IsActiveAndEnabled) continue;
-            if (best == null || c.depth > best.depth || (c.depth == best.depth && c.enableSerial > best.enableSerial)) best = c;
-        }
-        return best;
-    }
+    public static Camera? Main => Engine.Current?.Rendering.MainCamera;
 
     /// <summary>
     /// World to eye space (row vectors): the eye looks down its -z, as the drawing backend expects, so the
@@ -86,10 +73,13 @@ public sealed class Camera : Behaviour
 
     protected override void OnEnabled()
     {
-        engine = Object.Scene?.Engine;
-        enableSerial = RenderRegistry.NextSerial();
-        RenderRegistry.Cameras.Add(this);
+        listedIn = RenderScene.Of(Object);
+        listedIn?.Add(this);
     }
 
-    protected override void OnDisabled() => RenderRegistry.Cameras.Remove(this);
+    protected override void OnDisabled()
+    {
+        listedIn?.Remove(this);
+        listedIn = null;
+    }
 }

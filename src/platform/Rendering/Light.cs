@@ -18,13 +18,17 @@ public sealed class Light : Behaviour
     /// <summary>Full opening of a spot light's cone, degrees.</summary>
     public float spotAngle = 30f;
 
-    internal Engine? engine;
+    RenderScene? listedIn;
 
     protected override void OnEnabled()
     {
-        engine = Object.Scene?.Engine;
-        RenderRegistry.Lights.Add(this);
+        listedIn = RenderScene.Of(Object);
+        listedIn?.Add(this);
     }
 
-    protected override void OnDisabled() => RenderRegistry.Lights.Remove(this);
+    protected override void OnDisabled()
+    {
+        listedIn?.Remove(this);
+        listedIn = null;
+    }
 }

@@ -15,7 +15,7 @@ public sealed class MeshRenderer : Behaviour
     public bool isStatic;
 
     internal int registrySlot = -1;
-    internal Engine? engine;
+    internal RenderScene? listedIn;
     MeshHolder? holder;
     Mesh? cachedMesh;
     int cachedTransformVersion = -1;
@@ -24,8 +24,11 @@ public sealed class MeshRenderer : Behaviour
     Bounds worldBounds;
     bool ownMaterialMade;
 
-    /// <summary>Slot for the drawing backend's own per-renderer state.</summary>
-    internal object? backendState;
+    /// <summary>Slot for the drawing backend's own per-renderer state; the engine never reads it.</summary>
+    public object? BackendState { get; set; }
+
+    /// <summary>True while the renderer is in its engine's <see cref="RenderScene.Renderers"/> (enabled, active).</summary>
+    public bool IsListed => registrySlot >= 0;
 
     /// <summary>The first material; setting it replaces the first entry (or makes a one-entry list).</summary>
     public Material? SharedMaterial
@@ -101,11 +104,7 @@ public sealed class MeshRenderer : Behaviour
         worldBounds = mesh != null ? mesh.Bounds.Transformed(world) : new Bounds(world.Translation, Vector3.Zero);
     }
 
-    protected override void OnEnabled()
-    {
-        engine = Object.Scene?.Engine;
-        RenderRegistry.Add(this);
-    }
+    protected override void OnEnabled() => RenderScene.Of(Object)?.Add(this);
 
-    protected override void OnDisabled() => RenderRegistry.Remove(this);
+    protected override void OnDisabled() => listedIn?.Remove(this);
 }

@@ -20,8 +20,6 @@ public sealed class SceneAtmosphere : Behaviour
     /// <summary>Sky material (shader "Sky"); empty for the camera's clear colour.</summary>
     public Material? skybox;
 
-    static SceneAtmosphere? applied;
-
     protected override void OnCreate() => Apply();
 
     /// <summary>Writes this component's values into <see cref="RenderSettings"/>.</summary>
@@ -32,13 +30,14 @@ public sealed class SceneAtmosphere : Behaviour
         RenderSettings.FogColor = fogColor;
         RenderSettings.FogDensity = MathF.Max(0f, fogDensity);
         RenderSettings.Skybox = skybox;
-        applied = this;
+        EngineState.Current.appliedAtmosphere = this;
     }
 
     protected override void OnDestroyed()
     {
-        if (applied != this) return;
-        applied = null;
+        var state = EngineState.Current;
+        if (state.appliedAtmosphere != this) return;
+        state.appliedAtmosphere = null;
         RenderSettings.Reset();
     }
 }

@@ -4,10 +4,11 @@ namespace Hollowmere.Platform;
 /// Content by path from the resources folder: "Audio\jump" and "Audio/jump" alike, no extension; a folder path
 /// ends with a separator ("Audio\Steps\"). Each kind registers a loader for its file extensions. A missing or
 /// malformed resource is logged once with its path and reads as null. No path can leave the resources folder.
+/// Folders, loaders and the cache are the current engine's (<see cref="EngineState"/>).
 /// </summary>
 public static class Resources
 {
-    sealed class Loader
+    internal sealed class Loader
     {
         public required string Extension;
         public required Type Kind;
@@ -16,11 +17,27 @@ public static class Resources
         public bool Quiet;
     }
 
-    static readonly List<Loader> loaders = new();
-    static readonly Dictionary<(string, Type), object?> cache = new();
-    static readonly HashSet<string> reported = new();
-    static readonly Dictionary<Type, string> kindRoots = new();
-    static string root = Path.GetFullPath("content/resources");
+    /// <summary>One engine's resource folders, loaders and loaded resources.</summary>
+    internal sealed class Store
+    {
+        public readonly List<Loader> loaders = new();
+        public readonly Dictionary<(string, Type), object?> cache = new();
+        public readonly HashSet<string> reported = new();
+        public readonly Dictionary<Type, string> kindRoots = new();
+        public string root = Path.GetFullPath("content/resources");
+    }
+
+    static Store Current => EngineState.Current.resources;
+    static List<Loader> loaders => Current.loaders;
+    static Dictionary<(string, Type), object?> cache => Current.cache;
+    static HashSet<string> reported => Current.reported;
+    static Dictionary<Type, string> kindRoots => Current.kindRoots;
+
+    static string root
+    {
+        get => Current.root;
+        set => Current.root = value;
+    }
 
     /// <summary>The resources folder; set by the host at start.</summary>
     public static string Root
@@ -28,8 +45,9 @@ public static class Resources
         get => root;
         set
         {
-            root = Path.GetFullPath(value);
-            lock (cache) { cache.Clear(); reported.Clear(); }
+            var store = Current;
+            store.root = Path.GetFullPath(value);
+            lock (store.cache) { store.cache.Clear(); store.reported.Clear(); }
         }
     }
 

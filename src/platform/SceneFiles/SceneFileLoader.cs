@@ -396,7 +396,9 @@ internal sealed class SceneFileLoader : ContentReading
         var target = obj.Transform.Find(relative);
         if (target == null || target == obj.Transform)
         {
-            Problem(keys.Path!, $"the template copy has no child at \"{relative}\"");
+            var childPaths = new List<string>();
+            ChildPaths(obj.Transform, "", childPaths);
+            Problem(keys.Path!, $"the template copy has no child at \"{relative}\"{Spelling.Hint(relative, childPaths)}");
             return;
         }
         var childPath = Join(path, relative);
@@ -409,6 +411,17 @@ internal sealed class SceneFileLoader : ContentReading
         keys.Template = null;
         keys.Path = null;
         Apply(target.Object, keys, childPath, fromTemplate: true);
+    }
+
+    static void ChildPaths(Transform t, string prefix, List<string> into)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var path = prefix + child.Object.Name;
+            into.Add(path);
+            ChildPaths(child, path + "/", into);
+        }
     }
 
     // ---- components ---------------------------------------------------------------------------------------

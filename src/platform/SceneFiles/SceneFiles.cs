@@ -13,7 +13,7 @@ namespace Hollowmere.Platform;
 ///   rotation: [0, 90, 0]       # local Euler degrees (z, then x, then y)
 ///   scale: [1, 1, 1]
 ///   components:
-///     - type: InteractionRay   # class name: global, IRL or Hollowmere.Platform namespace
+///     - type: InteractionRay   # class name, any namespace of the platform or a registered assembly
 ///       enabled: false         # behaviours only
 ///       distance: 3            # a scene field: public, or non-public with [SceneField]
 ///       camera: Player/Camera  # object, transform or component: id or path (a component: the object's first)

@@ -6,9 +6,11 @@ namespace Hollowmere.Platform;
 public static class SceneLint
 {
     /// <summary>Every problem found, each naming file:line, object, component and field; empty when all loads.
-    /// Points resources, templates and layers at <paramref name="contentRoot"/>, as a host would.</summary>
-    public static IReadOnlyList<string> CheckAll(string contentRoot)
+    /// Points resources, templates and layers at <paramref name="contentRoot"/>, as a host would;
+    /// <paramref name="checks"/> run over everything that loaded.</summary>
+    public static IReadOnlyList<string> CheckAll(string contentRoot, params IContentCheck[] checks)
     {
+        var loaded = new List<(string File, IReadOnlyList<SceneObject> Roots)>();
         var problems = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         void Add(IEnumerable<string> found)
@@ -33,7 +35,7 @@ public static class SceneLint
             foreach (var file in files)
             {
                 if (Path.GetFileName(file) == "build.yaml") continue;
-                try { SceneFiles.LoadFile(file); }
+                try { loaded.Add((SceneFiles.DisplayName(file), SceneFiles.LoadFile(file))); }
                 catch (ContentException e) { Add(e.Problems); }
             }
         }
@@ -46,7 +48,7 @@ public static class SceneLint
             foreach (var file in files)
             {
                 var name = Path.GetRelativePath(templates, file)[..^TemplateFiles.Extension.Length].Replace('\\', '/');
-                try { SceneFiles.LoadTemplateFile(file, name); }
+                try { loaded.Add((SceneFiles.DisplayName(file), new[] { SceneFiles.LoadTemplateFile(file, name).Prototype })); }
                 catch (ContentException e) { Add(e.Problems); }
             }
         }
@@ -64,6 +66,12 @@ public static class SceneLint
         }
         catch (ContentException) { } // reported above
         ContentFilesLint.Check(contentRoot, levels, Add);
+        if (checks.Length > 0)
+        {
+            var found = new List<string>();
+            foreach (var check in checks) check.Check(contentRoot, loaded, found);
+            Add(found);
+        }
         return problems;
     }
 }

@@ -1,18 +1,20 @@
 namespace Hollowmere.Platform;
 
 /// <summary>
-/// The game's way to the preferences store: static calls that forward to <see cref="Store"/>. The host
-/// sets <see cref="Store"/> to the file-backed store at start-up; until then (and in tests) an
+/// The game's way to the preferences store: static calls that forward to <see cref="Store"/>, the current
+/// engine's. The host sets <see cref="Store"/> to the file-backed store at start-up; until then (and in tests) an
 /// in-memory store answers.
 /// </summary>
 public static class Preferences
 {
-    static PreferencesStore? store;
-
     public static PreferencesStore Store
     {
-        get => store ??= new PreferencesStore();
-        set => store = value ?? throw new ArgumentNullException(nameof(value));
+        get
+        {
+            var state = EngineState.Current;
+            return state.preferences ??= new PreferencesStore();
+        }
+        set => EngineState.Current.preferences = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static bool HasKey(string key) => Store.HasKey(key);

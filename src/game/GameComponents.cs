@@ -1,0 +1,8 @@
+using Hollowmere.Platform;
+
+/// <summary>Hands the game's component classes to the engine, so scene files can name them. Every host calls it
+/// once at set-up: the desktop executable, the content check, the bench, the tools and the tests.</summary>
+public static class GameComponents
+{
+    public static void Register() => ComponentTypes.Register(typeof(GameComponents).Assembly);
+}

@@ -1,0 +1,25 @@
+/// <summary>
+/// A level's own place in the chain: stores its build index as the progress when the level starts, and moves
+/// on to <see cref="nextindex"/> when anything enters its trigger volume or its button is pressed.
+/// </summary>
+public sealed class NextLVL : Behaviour
+{
+    /// <summary>Build index of the scene this sits in.</summary>
+    public int index;
+    /// <summary>Build index of the scene to load next.</summary>
+    public int nextindex;
+
+    [SceneField] int ind;
+
+    /// <summary>First activation: the progress becomes this level, higher or lower than before.</summary>
+    protected override void OnStart()
+    {
+        ind = index;
+        Preferences.SetInt(PrefsKeys.SavesGame, index);
+    }
+
+    // Any collider: a thrown or carried object reaching the exit moves on too.
+    protected override void OnTriggerEnter(Collider other) => LevelLoading.Load(nextindex);
+
+    public void ButtonNextLVL() => LevelLoading.Load(nextindex);
+}
