@@ -53,6 +53,7 @@ public class InHandRenderTests(ITestOutputHelper output)
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(w, h, "in-hand test");
+        Display.RequireWindow();
         try
         {
             using var renderer = new RaylibRenderer();

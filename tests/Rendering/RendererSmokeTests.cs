@@ -41,6 +41,7 @@ public class RendererSmokeTests(ITestOutputHelper output)
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(w, h, "render smoke test");
+        Display.RequireWindow();
         try
         {
             using var renderer = new RaylibRenderer();

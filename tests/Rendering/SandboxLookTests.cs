@@ -22,6 +22,7 @@ public class SandboxLookTests(ITestOutputHelper output)
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(W, H, "sandbox look test");
+        Display.RequireWindow();
         try
         {
             using var host = new GameHost(options);

@@ -64,6 +64,7 @@ public class ScreenSpaceEffectTests(ITestOutputHelper output)
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
             Raylib.InitWindow(W, H, "effects test");
+            Display.RequireWindow();
             QualitySettings.SetQualityLevel(2);
         }
 

@@ -7,4 +7,12 @@ static class Display
     public static void Require() =>
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no DISPLAY: run the tests under xvfb-run to draw");
+
+    /// <summary>After the window was asked for: fails the test (rather than letting the next drawing call bring the
+    /// whole test run down) when no window came, as when the display's server has gone away.</summary>
+    public static void RequireWindow()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new Xunit.Sdk.XunitException("the window did not open on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"));
+    }
 }
