@@ -35,7 +35,7 @@ public sealed class SettingChoice : Behaviour
         {
             if (!toggles[i].IsAlive()) continue;
             toggles[i]!.SetIsOnWithoutNotify(i == shown);
-            toggles[i]!.onValueChanged.Add(new SceneEvent.Call(this, nameof(Store), null));
+            toggles[i]!.onValueChanged.AddListener(Store);
         }
     }
 

@@ -49,7 +49,7 @@ public sealed class SettingSlider : Behaviour
         float stored = Preferences.GetFloat(key, float.NaN);
         // A hand-edited value out of range shows clamped; the slider's own clamp does that.
         slider.SetValueWithoutNotify(float.IsNaN(stored) ? fallback : stored / storedPerShown);
-        slider.onValueChanged.Add(new SceneEvent.Call(this, nameof(Store), null));
+        slider.onValueChanged.AddListener(Store);
         ShowValue();
     }
 

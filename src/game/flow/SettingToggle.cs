@@ -26,7 +26,7 @@ public sealed class SettingToggle : Behaviour
         toggle = GetComponent<Toggle>();
         if (toggle == null) return;
         toggle.SetIsOnWithoutNotify(Preferences.GetInt(key, fallback ? 1 : 0) != 0);
-        toggle.onValueChanged.Add(new SceneEvent.Call(this, nameof(Store), null));
+        toggle.onValueChanged.AddListener(Store);
     }
 
     /// <summary>Stores the toggle's state; called by the toggle on each change.</summary>

@@ -131,8 +131,11 @@ public sealed class UiNavigation : IEngineSystem
         return look.IsAlive() && ui.CanReceivePointer(look) && Time.Scale > 0f;
     }
 
-    bool Candidate(Selectable s) =>
-        s.IsAlive() && s.IsInteractable() && ui.CanReceivePointer(s.Object) && SortOrder(s) == TopOrder();
+    bool Candidate(Selectable s) => Pressable(s) && SortOrder(s) == TopOrder();
+
+    // A control shrunk to nothing (a panel scaled away between transitions) is out of a finger's reach too.
+    bool Pressable(Selectable s) =>
+        s.IsAlive() && s.IsInteractable() && ui.CanReceivePointer(s.Object) && s.ScreenRect.Width > 0 && s.ScreenRect.Height > 0;
 
     static int SortOrder(Selectable s) => s.Canvas?.sortOrder ?? 0;
 
@@ -143,7 +146,7 @@ public sealed class UiNavigation : IEngineSystem
         for (int i = 0; i < ui.SelectableCount; i++)
         {
             var s = ui.GetSelectable(i);
-            if (s.IsAlive() && s.IsInteractable() && ui.CanReceivePointer(s.Object)) top = Math.Max(top, SortOrder(s));
+            if (Pressable(s)) top = Math.Max(top, SortOrder(s));
         }
         return top;
     }
