@@ -1,7 +1,7 @@
 namespace Hollowmere.Tests.Enemies;
 
 /// <summary>The boss arena played headless from content/replays/boss-totems.yaml: the boss attacks all along,
-/// the player survives it, wakes the four totems in turn and the way out opens.</summary>
+/// the player survives it, wakes the four totems in turn and the way out opens; through it, the dawn ending.</summary>
 public class BossArenaReplayTests
 {
     [Fact]
@@ -32,9 +32,16 @@ public class BossArenaReplayTests
             if (!fightOver.ActiveSelf) wokenBeforeEnd = order.Count;
             Assert.True(player.Frame < 5000, "the replay did not finish");
         }
+        float standing = scene.Find("Player")!.Transform.Position.Y;
+        // Through the arch on the start island: the night ends at dawn.
+        var door = scene.Find("FightOver/WayOut/Door")!.Transform.Position;
+        scene.Find("Player")!.Transform.Position = new Vector3(door.X, 0, door.Z);
+        for (int i = 0; i < 600 && host.Engine.ActiveScene.Name != "EndingDawn"; i++) host.Frame(host.DefaultFrameTime);
+        var ending = host.Engine.ActiveScene.Name;
         host.Stop();
         TestContent.Use();
 
+        Assert.Equal("EndingDawn", ending);
         Assert.Equal(totems, order);
         Assert.Equal(3, wokenBeforeEnd);
         Assert.True(fightOver.ActiveSelf, "the way out did not open");
@@ -42,7 +49,7 @@ public class BossArenaReplayTests
         Assert.Equal(4, boss.Phase);
         Assert.True(attacks >= 4, $"the boss attacked only {attacks} times");
         Assert.False(HealthBar1.instance.isDeathPlayer);
-        Assert.True(scene.Find("Player")!.Transform.Position.Y > -1, "the player fell into the water");
+        Assert.True(standing > -1, "the player fell into the water");
         Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
     }
 }

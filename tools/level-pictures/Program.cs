@@ -6,6 +6,7 @@ using Hollowmere.Tools;
 // and the Release build of src/desktop.
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/level-pictures
 //   dotnet run --project tools/level-pictures -- --check     # names levels without a picture
+GameComponents.Register();
 bool check = args.Contains("--check");
 var root = FindRoot();
 var content = Path.Combine(root, "content");
