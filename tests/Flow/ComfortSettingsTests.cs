@@ -164,4 +164,53 @@ public class ComfortSettingsTests
         Assert.False(run.Find(Page).ActiveInHierarchy);
         Assert.True(run.Find("Menu/Panels/Options").ActiveInHierarchy);
     }
+
+    static void Pad(GameRun run, GamepadButton button)
+    {
+        var input = run.Engine.GetSystem<InputSystem>()!;
+        input.Feed(InputEvent.GamepadDown(button));
+        run.Step();
+        input.Feed(InputEvent.GamepadUp(button));
+        run.Step();
+    }
+
+    static void PadUntil(GameRun run, UiNavigation nav, GamepadButton button, string control)
+    {
+        var seen = new List<string?>();
+        for (int i = 0; i < 20 && nav.Focus?.Object.Path != $"{Page}/{control}"; i++)
+        {
+            Pad(run, button);
+            seen.Add(nav.Focus?.Object.Name);
+        }
+        Assert.True(nav.Focus?.Object.Path == $"{Page}/{control}", $"{button} never reached {control}: {string.Join(", ", seen)}");
+    }
+
+    [Fact]
+    public void The_pad_cross_walks_down_both_columns_and_the_rows_A_switches_and_B_goes_back()
+    {
+        using var run = OpenPage();
+        var nav = run.Engine.GetSystem<UiNavigation>()!;
+        var reached = new HashSet<string>();
+        for (int i = 0; i < 14; i++)
+        {
+            Pad(run, GamepadButton.DpadDown);
+            if (nav.Focus is { } f) reached.Add(f.Object.Path);
+        }
+        foreach (var c in new[] { "FieldOfView", "Brightness", "InvertY", "KeepRunning", "Back" })
+            Assert.Contains($"{Page}/{c}", reached);
+        Assert.Contains(reached, p => p.StartsWith(Page + "/Window/"));
+        Assert.Contains(reached, p => p.StartsWith(Page + "/FrameCap/"));
+
+        // Across to the volumes' column: from a slider the cross only steps it, so go from a toggle.
+        PadUntil(run, nav, GamepadButton.DpadUp, "InvertY");
+        Pad(run, GamepadButton.DpadRight);
+        Assert.Equal("VSync", nav.Focus?.Object.Name);
+        PadUntil(run, nav, GamepadButton.DpadLeft, "InvertY");
+        Pad(run, GamepadButton.FaceDown);
+        Assert.Equal(1, Preferences.GetInt(GameSettings.InvertY, -1));
+
+        Pad(run, GamepadButton.FaceRight);
+        Assert.False(run.Find(Page).ActiveInHierarchy);
+        Assert.True(run.Find("Menu/Panels/Options").ActiveInHierarchy);
+    }
 }

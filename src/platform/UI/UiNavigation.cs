@@ -192,10 +192,16 @@ public sealed class UiNavigation : IEngineSystem
             // Straight ahead beats nearer but far to the side; outside a cone of some 60 degrees either way only
             // when nothing lies inside it.
             float score = along + 2f * across + (across > 2f * along ? 1e6f : 0f);
+            // A control in line with the focus (their extents overlap across the move: the same row or column)
+            // beats any that is not, however near: across a two-column panel, right goes to the same row.
+            if (!InLine(focus.ScreenRect, s.ScreenRect, direction)) score += 1e5f;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best != null) SetFocus(best);
     }
+
+    static bool InLine(ScreenRect a, ScreenRect b, Vector2 direction) =>
+        direction.X != 0 ? a.Y < b.Y + b.Height && b.Y < a.Y + a.Height : a.X < b.X + b.Width && b.X < a.X + a.Width;
 
     void Sideways(int sign)
     {
