@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Hollowmere.Desktop.Rendering;
 using Raylib_cs;
 using Color = Hollowmere.Platform.Color;
@@ -133,15 +132,6 @@ public static class PostEffectsBench
         return (engine, layer, camera.Transform);
     }
 
-    static double Time(Action draw, int frames)
-    {
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            draw();
-            Raylib.EndDrawing();
-        }
-        return watch.Elapsed.TotalMilliseconds / frames;
-    }
+    // The render bench's own timing: frames drawn and shown, on the wall clock.
+    static double Time(Action draw, int frames) => RenderBench.Time(draw, frames);
 }

@@ -215,7 +215,7 @@ public static unsafe class RenderBench
     }
 
     /// <summary>Mean milliseconds of whole frames (drawing through the window's swap).</summary>
-    static double Time(Action draw, int frames)
+    internal static double Time(Action draw, int frames)
     {
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)

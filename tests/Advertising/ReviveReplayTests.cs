@@ -7,30 +7,20 @@ public class ReviveReplayTests
     [Fact]
     public void The_replay_dies_watches_the_break_to_its_end_and_lives_again()
     {
-        Log.ToConsole = false;
-        var replay = Replay.Load(Path.Combine(TestContent.Root, "replays", "revive-by-video.yaml"));
-        var catalog = new SceneCatalog(TestContent.Root);
-        int index = Enumerable.Range(0, catalog.Count).Single(i => catalog.NameAt(i) == "ZoneWalk");
-        var options = new HostOptions { ContentRoot = TestContent.Root, Scene = index, Seed = 1, InMemory = true, FrameTime = 1 / 60f };
-        using var host = new GameHost(options);
-        var player = new ReplayPlayer(replay, host.Engine.GetSystem<InputSystem>());
-        host.BeforeFrame += player.Update;
-        Assert.True(host.Start(out var error), error);
-
-        var scene = host.Engine.ActiveScene;
+        using var run = ReplayRun.Start("ZoneWalk", "revive-by-video.yaml");
+        var player = run.Player;
+        var scene = run.Scene;
         int mark = Log.Lines().Length;
         bool died = false, breakSeen = false, stoodStill = false;
         while (!player.IsFinished)
         {
-            host.Frame(host.DefaultFrameTime);
+            run.Frame();
             died |= HealthBar1.instance.isDeathPlayer;
             bool showing = scene.Find("Break") != null;
             breakSeen |= showing;
             stoodStill |= showing && Time.Scale == 0;
-            Assert.True(player.Frame < 2000, "the replay did not finish");
         }
-        host.Stop();
-        TestContent.Use();
+        run.Stop();
 
         Assert.True(died, "the player never died");
         Assert.True(breakSeen, "no break was shown");

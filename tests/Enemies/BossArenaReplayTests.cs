@@ -7,17 +7,10 @@ public class BossArenaReplayTests
     [Fact]
     public void The_replay_wakes_the_four_totems_under_attack_and_opens_the_way_out()
     {
-        Log.ToConsole = false;
-        var replay = Replay.Load(Path.Combine(TestContent.Root, "replays", "boss-totems.yaml"));
-        var catalog = new SceneCatalog(TestContent.Root);
-        int index = Enumerable.Range(0, catalog.Count).Single(i => catalog.NameAt(i) == "BossArena");
-        var options = new HostOptions { ContentRoot = TestContent.Root, Scene = index, Seed = 1, InMemory = true, FrameTime = 1 / 60f };
-        using var host = new GameHost(options);
-        var player = new ReplayPlayer(replay, host.Engine.GetSystem<InputSystem>());
-        host.BeforeFrame += player.Update;
-        Assert.True(host.Start(out var error), error);
-
-        var scene = host.Engine.ActiveScene;
+        using var run = ReplayRun.Start("BossArena", "boss-totems.yaml");
+        var player = run.Player;
+        var host = run.Host;
+        var scene = run.Scene;
         var boss = PigBossAI.instance;
         var fightOver = scene.Find("FightOver")!;
         int attacks = 0, wokenBeforeEnd = 0;
@@ -26,11 +19,10 @@ public class BossArenaReplayTests
         string[] totems = { "TotemWest", "TotemEast", "TotemNorthEast", "TotemNorthWest" };
         for (int after = 0; after < 60; after += player.IsFinished ? 1 : 0)
         {
-            host.Frame(host.DefaultFrameTime);
+            run.Frame();
             foreach (var t in totems)
                 if (!order.Contains(t) && scene.Find(t + "/Blue")!.ActiveSelf) order.Add(t);
             if (!fightOver.ActiveSelf) wokenBeforeEnd = order.Count;
-            Assert.True(player.Frame < 5000, "the replay did not finish");
         }
         float standing = scene.Find("Player")!.Transform.Position.Y;
         // Through the arch on the start island: the night ends at dawn.
@@ -38,8 +30,7 @@ public class BossArenaReplayTests
         scene.Find("Player")!.Transform.Position = new Vector3(door.X, 0, door.Z);
         for (int i = 0; i < 600 && host.Engine.ActiveScene.Name != "EndingDawn"; i++) host.Frame(host.DefaultFrameTime);
         var ending = host.Engine.ActiveScene.Name;
-        host.Stop();
-        TestContent.Use();
+        run.Stop();
 
         Assert.Equal("EndingDawn", ending);
         Assert.Equal(totems, order);

@@ -8,17 +8,9 @@ public class ZoneWalkReplayTests
     [Fact]
     public void The_walk_sees_every_room_s_look_the_shock_the_teleport_and_slow_motion()
     {
-        Log.ToConsole = false;
-        var replay = Replay.Load(Path.Combine(TestContent.Root, "replays", "zone-walk.yaml"));
-        var catalog = new SceneCatalog(TestContent.Root);
-        int index = Enumerable.Range(0, catalog.Count).Single(i => catalog.NameAt(i) == "ZoneWalk");
-        var options = new HostOptions { ContentRoot = TestContent.Root, Scene = index, Seed = 1, InMemory = true, FrameTime = 1 / 60f };
-        using var host = new GameHost(options);
-        var player = new ReplayPlayer(replay, host.Engine.GetSystem<InputSystem>());
-        host.BeforeFrame += player.Update;
-        Assert.True(host.Start(out var error), error);
-
-        var scene = host.Engine.ActiveScene;
+        using var run = ReplayRun.Start("ZoneWalk", "zone-walk.yaml");
+        var player = run.Player;
+        var scene = run.Scene;
         var view = scene.Find("Player/Camera/Bob/Shake")!;
         var receiver = view.GetComponent<PostProcessVolumeReceiver>()!;
         var introCamera = scene.Find("IntroCamera")!;
@@ -29,7 +21,7 @@ public class ZoneWalkReplayTests
         float farthest = 0;
         while (!player.IsFinished)
         {
-            host.Frame(host.DefaultFrameTime);
+            run.Frame();
             long frame = player.Frame;
             if (frame < 150) introCovered |= !view.ActiveInHierarchy && introCamera.ActiveSelf;
             flashed |= lightning.ActiveSelf;
@@ -40,10 +32,8 @@ public class ZoneWalkReplayTests
                 var s = receiver.WorkingCopy!;
                 looks[frame] = (s.colorGrading.Settings.saturation, s.bloom.Settings.intensity, s.chromaticAberration.Settings.intensity, s.vignette.Settings.color);
             }
-            Assert.True(frame < 3000, "the replay did not finish");
         }
-        host.Stop();
-        TestContent.Use();
+        run.Stop();
 
         Assert.True(introCovered, "the intro camera did not cover the start");
         Assert.True(view.ActiveInHierarchy, "the player's view did not come back");

@@ -1,0 +1,144 @@
+using IRL;
+
+namespace Hollowmere.Tests.Campaign;
+
+/// <summary>
+/// The village played headless from content/replays/village-walkthrough.yaml through the movement keys and the
+/// use key only, and the village's walker met on the street.
+/// </summary>
+public class VillageReplayTests
+{
+    /// <summary>Starts the village (found by name in the build list), with the replay when one is given.</summary>
+    sealed class Run : IDisposable
+    {
+        readonly GameHost host;
+        readonly ReplayPlayer? player;
+        int frames;
+
+        public Run(string? replayFile)
+        {
+            Log.ToConsole = false;
+            var catalog = new SceneCatalog(TestContent.Root);
+            int index = -1;
+            for (int i = 0; i < catalog.Count; i++)
+                if (catalog.NameAt(i) == "Village") index = i;
+            Assert.True(index >= 0, "the build list has no Village");
+            host = new GameHost(new HostOptions
+            {
+                ContentRoot = TestContent.Root, Scene = index, Seed = 1, InMemory = true, FrameTime = 1 / 60f,
+            });
+            if (replayFile != null)
+            {
+                player = new ReplayPlayer(Replay.Load(Path.Combine(TestContent.Root, "replays", replayFile)),
+                    host.Engine.GetSystem<InputSystem>());
+                host.BeforeFrame += player.Update;
+            }
+            Assert.True(host.Start(out var error), error);
+            Scene = host.Engine.ActiveScene;
+        }
+
+        public Scene Scene { get; }
+        public int Frame => frames;
+
+        public SceneObject Find(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no {path} in the village");
+
+        /// <summary>Runs every event of the replay, then <paramref name="after"/> more frames, calling <paramref name="watch"/> after each.</summary>
+        public void ToEnd(int after, Action watch)
+        {
+            for (int extra = 0; extra < after; extra += player!.IsFinished ? 1 : 0)
+            {
+                Step(watch);
+                Assert.True(frames < 8000, "the replay did not finish");
+            }
+        }
+
+        public void Step(Action? watch = null)
+        {
+            host.Frame(host.DefaultFrameTime);
+            frames++;
+            watch?.Invoke();
+        }
+
+        public void Dispose()
+        {
+            host.Stop();
+            TestContent.Use();
+        }
+    }
+
+    [Fact]
+    public void The_walkthrough_takes_the_key_opens_the_door_chops_the_boards_collects_the_rope_and_reaches_the_exit()
+    {
+        using var run = new Run("village-walkthrough.yaml");
+        var body = run.Find("Player");
+        var key = run.Find("KeyHouseThings/Key");
+        var door = run.Find("LockedHouseDoor/Leaf");
+        var axe = run.Find("Yard/Axe");
+        var boards = run.Find("Yard/Boards");
+        var bridge = run.Find("RopeBridge");
+        var chapterEnd = run.Find("Messages/ChapterEnd");
+        var ropes = new SceneObject[5];
+        for (int i = 0; i < 5; i++) ropes[i] = run.Find($"Lane/Rope{i + 1}");
+        var doorAnimator = door.GetComponent<Animator>()!;
+        Assert.True(run.Find("WorldHints/Arrows").ActiveSelf, "the floor arrows are hidden on normal difficulty");
+
+        // The frame at which each step of the way first shows.
+        var at = new Dictionary<string, int>();
+        void Mark(string step, bool done) { if (done && !at.ContainsKey(step)) at[step] = run.Frame; }
+        run.ToEnd(60, () =>
+        {
+            Mark("key", !key.ActiveSelf);
+            Mark("door", doorAnimator.GetBool(Door.OpenedParameter));
+            Mark("axe", !axe.ActiveSelf);
+            Mark("boards", boards.IsDestroyed);
+            for (int i = 0; i < 5; i++) Mark($"rope{i + 1}", !ropes[i].ActiveSelf);
+            Mark("bridge", bridge.ActiveSelf);
+            Mark("exit", chapterEnd.ActiveSelf);
+        });
+
+        string[] order = { "key", "door", "axe", "boards", "rope1", "rope2", "rope3", "rope4", "rope5", "bridge", "exit" };
+        foreach (var step in order) Assert.True(at.ContainsKey(step), $"the walkthrough never got to: {step}");
+        for (int i = 1; i < order.Length; i++)
+            Assert.True(at[order[i - 1]] < at[order[i]], $"{order[i - 1]} (frame {at[order[i - 1]]}) came after {order[i]} (frame {at[order[i]]})");
+        Assert.True(inventory.Has(body, 1), "the axe is not carried at the end");
+        Assert.Equal(5, VerevkaUchet.instance!.ver);
+        Assert.True(VerevkaUchet.instance.vervse);
+        Assert.Equal("5", run.Find("Hud/RopeCount").GetComponent<Label>()!.text);
+        Assert.False(HealthBar1.instance!.isDeathPlayer, "the player died on the way");
+        Assert.True(body.Transform.Position.Z > 62 && body.Transform.Position.Y > -0.5,
+            $"the player ended at {body.Transform.Position}, not on the road past the exit");
+        Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
+    }
+
+    [Fact]
+    public void The_walker_walks_its_loop_round_the_west_house_and_chases_and_strikes_a_player_on_the_street()
+    {
+        using var run = new Run(null);
+        var walker = run.Find("Walker");
+        var body = run.Find("Player");
+        // The west house's walls, grown by the walker's radius: the loop goes round it, never through.
+        bool InWestHouse(Vector3 p) => p.X > -10.4f && p.X < -3.6f && p.Z > 31.1f && p.Z < 37.9f;
+        var corners = new[] { new Vector3(-1, 0, 24), new Vector3(-1, 0, 45), new Vector3(-13, 0, 45), new Vector3(-13, 0, 24) };
+        var reached = new bool[4];
+        for (int f = 0; f < 60 * 40; f++)
+        {
+            run.Step();
+            var p = walker.Transform.Position;
+            Assert.False(InWestHouse(p), $"the walker walked into the west house at {p} (frame {run.Frame})");
+            for (int i = 0; i < 4; i++) reached[i] |= Vector3.Distance(p, corners[i]) < 1.5f;
+        }
+        Assert.True(Array.TrueForAll(reached, r => r), $"the walker missed loop corners: {string.Join(", ", reached)}");
+        Assert.Equal(1f, HealthBar1.instance!.fill);
+
+        // The player steps into the street beside the loop's east side: the walker comes and strikes.
+        body.GetComponent<Rigidbody>()!.Position = new Vector3(2.5f, 0, 34);
+        int struckAt = -1;
+        for (int f = 0; f < 60 * 25 && struckAt < 0; f++)
+        {
+            run.Step();
+            if (HealthBar1.instance.fill < 1f) struckAt = run.Frame;
+        }
+        Assert.True(struckAt > 0, $"the walker never struck; it is at {walker.Transform.Position}, the player at {body.Transform.Position}");
+        Assert.True(Vector3.Distance(walker.Transform.Position, body.Transform.Position) < 2.2f);
+    }
+}
