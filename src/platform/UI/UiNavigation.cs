@@ -131,8 +131,11 @@ public sealed class UiNavigation : IEngineSystem
         return look.IsAlive() && ui.CanReceivePointer(look) && Time.Scale > 0f;
     }
 
-    bool Candidate(Selectable s) =>
-        s.IsAlive() && s.IsInteractable() && ui.CanReceivePointer(s.Object) && SortOrder(s) == TopOrder();
+    bool Candidate(Selectable s) => Pressable(s) && SortOrder(s) == TopOrder();
+
+    // A control shrunk to nothing (a panel scaled away between transitions) is out of a finger's reach too.
+    bool Pressable(Selectable s) =>
+        s.IsAlive() && s.IsInteractable() && ui.CanReceivePointer(s.Object) && s.ScreenRect.Width > 0 && s.ScreenRect.Height > 0;
 
     static int SortOrder(Selectable s) => s.Canvas?.sortOrder ?? 0;
 
@@ -143,7 +146,7 @@ public sealed class UiNavigation : IEngineSystem
         for (int i = 0; i < ui.SelectableCount; i++)
         {
             var s = ui.GetSelectable(i);
-            if (s.IsAlive() && s.IsInteractable() && ui.CanReceivePointer(s.Object)) top = Math.Max(top, SortOrder(s));
+            if (Pressable(s)) top = Math.Max(top, SortOrder(s));
         }
         return top;
     }
@@ -189,10 +192,16 @@ public sealed class UiNavigation : IEngineSystem
             // Straight ahead beats nearer but far to the side; outside a cone of some 60 degrees either way only
             // when nothing lies inside it.
             float score = along + 2f * across + (across > 2f * along ? 1e6f : 0f);
+            // A control in line with the focus (their extents overlap across the move: the same row or column)
+            // beats any that is not, however near: across a two-column panel, right goes to the same row.
+            if (!InLine(focus.ScreenRect, s.ScreenRect, direction)) score += 1e5f;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best != null) SetFocus(best);
     }
+
+    static bool InLine(ScreenRect a, ScreenRect b, Vector2 direction) =>
+        direction.X != 0 ? a.Y < b.Y + b.Height && b.Y < a.Y + a.Height : a.X < b.X + b.Width && b.X < a.X + a.Width;
 
     void Sideways(int sign)
     {
