@@ -17,7 +17,7 @@ public static class BossBench
     public static void Run()
     {
         Log.ToConsole = false;
-        var content = FindContent();
+        var content = BenchContent.Find();
         if (content == null)
         {
             Console.Error.WriteLine("boss bench: no content folder found");
@@ -64,15 +64,5 @@ public static class BossBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"boss_frame_p99_us {times[Frames * 99 / 100]:0.0} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"boss_alloc_bytes_per_frame {(quietFrames == 0 ? 0 : allocated / quietFrames)} B"));
-    }
-
-    static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
-        }
-        return null;
     }
 }

@@ -14,7 +14,7 @@ public static class ContentBench
     public static void Run()
     {
         Log.ToConsole = false;
-        var content = FindContent();
+        var content = BenchContent.Find() ?? throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
         var times = new double[5];
         int problems = 0;
         for (int i = 0; i < times.Length; i++)
@@ -39,15 +39,5 @@ public static class ContentBench
         }
         catch (ContentException) { }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"alias_refusal_ms {refusal.Elapsed.TotalMilliseconds:0.00} ms"));
-    }
-
-    static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "build.yaml"))) return candidate;
-        }
-        throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
     }
 }

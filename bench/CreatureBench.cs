@@ -24,7 +24,7 @@ public static class CreatureBench
     public static void Run()
     {
         Log.ToConsole = false;
-        var content = FindContent();
+        var content = BenchContent.Find();
         if (content == null)
         {
             Console.Error.WriteLine("creatures bench: no content folder found");
@@ -173,15 +173,5 @@ public static class CreatureBench
                 """));
         }
         return y.ToString();
-    }
-
-    static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "build.yaml"))) return candidate;
-        }
-        return null;
     }
 }

@@ -20,7 +20,7 @@ public static class PlayerBench
     public static void Run()
     {
         Log.ToConsole = false;
-        var content = FindContent();
+        var content = BenchContent.Find();
         if (content == null)
         {
             Console.Error.WriteLine("player bench: no content folder found");
@@ -78,15 +78,5 @@ public static class PlayerBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"player_frame_us {times[Rounds / 2]:0.0} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"player_frame_alloc_bytes {(double)allocated / (Rounds * FramesPerRound):0.00} B"));
-    }
-
-    static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes", "build.yaml"))) return candidate;
-        }
-        return null;
     }
 }

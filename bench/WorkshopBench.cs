@@ -15,9 +15,7 @@ public static class WorkshopBench
     public static void Run()
     {
         Log.ToConsole = false;
-        string? content = null;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && content == null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "scenes"))) content = Path.Combine(dir.FullName, "content");
+        var content = BenchContent.Find();
         if (content == null)
         {
             Console.Error.WriteLine("workshop bench: no content folder found");
