@@ -248,6 +248,18 @@ public class SoundCaptionsTests
         Assert.Matches(@"Audio/steps\.sound\.yaml:3: field ""caption"": text id ""cap_steps"" is missing from .*Ru\.xml", problem);
     }
 
+    [Theory]
+    [InlineData("lines: []", "field \"lines\": required")]
+    [InlineData("lines: [Captions/A, Captions/B]\n    backings: [Captions/A]", "field \"backings\": gives 1 strips for 2 lines")]
+    public void A_caption_drawer_with_broken_content_does_not_load_and_names_the_fault(string fields, string problem)
+    {
+        var yaml = "- name: Captions\n  components:\n  - type: SoundCaptions\n    " + fields + "\n  children:\n"
+            + "  - { name: A, components: [{ type: UiRect }, { type: Image }, { type: Label }] }\n"
+            + "  - { name: B, components: [{ type: UiRect }, { type: Image }, { type: Label }] }\n";
+        var e = Assert.Throws<ContentException>(() => TestScene.Start(yaml, "captions.yaml"));
+        Assert.Contains(e.Problems, p => p.Contains("captions.yaml") && p.Contains("object \"Captions\"") && p.Contains(problem));
+    }
+
     [Fact]
     public void An_empty_caption_is_a_fault_of_the_recipe()
     {
