@@ -80,6 +80,13 @@ public class ControlsPageTests
                 level.Step(10);
                 Assert.True(KeyHolds(level, "Hud/Jump", Platform.Key.K));
                 Assert.False(KeyHolds(level, "Hud/Jump", Platform.Key.Space));
+                // The key hints name the player's keys, in either language.
+                Assert.Contains("K jump", level.Text("Hud/KeyHints"));
+                Assert.DoesNotContain("{", level.Text("Hud/KeyHints"));
+                Assert.True(level.Click("Hud/Pause"));
+                Assert.True(level.Click("Hud/PausePanel/Russian"));
+                level.Step();
+                Assert.Contains("K — прыжок", level.Text("Hud/KeyHints"));
             }
             using (var again = OpenPage(dir))
                 Assert.Equal("K", again.Text(Cell("jump", "Key")));
