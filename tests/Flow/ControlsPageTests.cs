@@ -129,6 +129,23 @@ public class ControlsPageTests
     }
 
     [Fact]
+    public void A_damaged_store_starts_the_menu_with_every_default_and_is_cleared()
+    {
+        using var run = OpenPage(prefs: p =>
+        {
+            p.SetString("opt.bind.jump.key", "Banana");
+            p.SetString("opt.bind.crouch.key", "V");
+        });
+        Assert.Equal("Space", run.Text(Cell("jump", "Key")));
+        Assert.Equal("C", run.Text(Cell("crouch", "Key")));
+        Assert.DoesNotContain(Preferences.Store.Snapshot().Keys, k => k.StartsWith("opt.bind."));
+        // The page still binds.
+        Assert.True(run.Click($"{Page}/Rows/jump/Key"));
+        Key(run, Platform.Key.K);
+        Assert.Equal("K", run.Text(Cell("jump", "Key")));
+    }
+
+    [Fact]
     public void Esc_cancels_the_wait_without_leaving_the_page_and_a_second_Esc_goes_back()
     {
         using var run = OpenPage();

@@ -135,7 +135,7 @@ public class InputBindingsTests
 
     [Theory]
     [MemberData(nameof(DamagedStores))]
-    public void A_damaged_store_gives_every_default_with_one_warning_and_the_damaged_values_go(string label, string[] stored, string warning)
+    public void A_damaged_store_gives_every_default_with_one_warning_and_is_cleared(string label, string[] stored, string warning)
     {
         _ = label;
         var store = new PreferencesStore();
@@ -158,8 +158,8 @@ public class InputBindingsTests
             Assert.Equal(b.Actions[i].DefaultPad, b.Get(i, InputDevice.Gamepad));
         }
         Assert.Contains(warning, Assert.Single(warnings));
-        // A value that names nothing is deleted, so the next start is clean; a readable one is left to the player.
-        if (warning.StartsWith("opt.bind.")) Assert.False(store.HasKey(warning));
+        // The store says what is in force: the next start is clean and warns no more.
+        Assert.DoesNotContain(store.Snapshot().Keys, k => k.StartsWith("opt.bind."));
     }
 
     [Theory]

@@ -107,31 +107,30 @@ public sealed class InputBindings
     /// <summary>
     /// Takes the player's stored bindings. A stored value that names no input of its device, or bindings that would
     /// put one input on two actions (a hand-edited store), cannot be trusted: then every action keeps its default,
-    /// the damaged values are deleted and one warning says so.
+    /// the stored bindings are deleted (so the store says what is in force, and the next start is clean) and one
+    /// warning says so.
     /// </summary>
     public void Load()
     {
         SetDefaults();
         List<string>? damaged = null;
-        bool conflict = false;
         for (int i = 0; i < map.Actions.Count; i++)
         {
             var a = map.Actions[i];
             Read(a.StoredKeyName, InputDevice.KeyboardMouse, ref keys[i], ref damaged);
             Read(a.StoredPadName, InputDevice.Gamepad, ref pads[i], ref damaged);
         }
+        bool conflict = false;
         for (int i = 0; i < keys.Length && !conflict; i++)
         {
             if (!keys[i].IsNone && Check(i, keys[i], out _) != Outcome.Bound) conflict = true;
             if (!pads[i].IsNone && Check(i, pads[i], out _) != Outcome.Bound) conflict = true;
         }
         if (damaged == null && !conflict) return;
-        SetDefaults();
-        if (damaged != null)
-            foreach (var key in damaged) Preferences.DeleteKey(key);
         Log.Warning(damaged != null
             ? $"controls: the stored bindings are damaged ({string.Join(", ", damaged)}); every action has its default keys"
             : "controls: the stored bindings put one input on two actions; every action has its default keys");
+        ResetToDefaults();
     }
 
     static void Read(string stored, InputDevice device, ref InputSource into, ref List<string>? damaged)
