@@ -269,4 +269,37 @@ public class ControlsPageTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(run.Engine.GetSystem<InputSystem>()!.AwaitingBinding);
     }
+
+    [Fact]
+    public void The_controls_replay_rebinds_jump_then_has_K_refused_for_run()
+    {
+        Log.ToConsole = false;
+        Hollowmere.Platform.Device.LanguageOverride = "en";
+        try
+        {
+            var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 0, Frames = 235, InMemory = true, FrameTime = 1 / 60f };
+            using var host = new GameHost(options);
+            var file = Path.Combine(TestContent.Root, "replays", "menu-controls.yaml");
+            var player = new ReplayPlayer(Replay.Parse(File.ReadAllText(file), file), host.Engine.GetSystem<InputSystem>());
+            host.BeforeFrame += player.Update;
+            Assert.True(host.Start(out var error), error);
+            string? shownAt160 = null;
+            while (!host.Finished)
+            {
+                host.Frame(host.DefaultFrameTime);
+                if (Time.FrameCount == 160) shownAt160 = host.Engine.ActiveScene.Find(Page + "/Message")!.GetComponent<Label>()!.text;
+            }
+
+            Assert.Equal("“Jump” is now K", shownAt160);
+            Assert.Equal("K is already used for “Jump”", host.Engine.ActiveScene.Find(Page + "/Message")!.GetComponent<Label>()!.text);
+            Assert.Equal("K", Preferences.GetString("opt.bind.jump.key", ""));
+            Assert.False(Preferences.HasKey("opt.bind.run.key"));
+            host.Stop();
+        }
+        finally
+        {
+            Hollowmere.Platform.Device.LanguageOverride = null;
+            TestContent.Use();
+        }
+    }
 }
