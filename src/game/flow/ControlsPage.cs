@@ -38,6 +38,8 @@ public sealed class ControlsPage : Behaviour
     public string resetText = "controls_reset_done";
 
     InputBindings? bindings;
+    // The engine's own input, taken at the start: the wait must end on it even when the page ends between frames.
+    InputSystem? input;
     Label?[] nameLabels = Array.Empty<Label?>();
     Label?[] keyLabels = Array.Empty<Label?>();
     Label?[] padLabels = Array.Empty<Label?>();
@@ -60,6 +62,7 @@ public sealed class ControlsPage : Behaviour
     protected override void OnStart()
     {
         bindings = Object.Scene?.Engine?.GetSystem<DesktopControls>()?.Bindings;
+        input = Object.Scene?.Engine?.GetSystem<InputSystem>() ?? InputSystem.Current;
         if (bindings == null || rowTemplate == null || !rows.IsAlive()) return;
         int n = bindings.Actions.Count;
         nameLabels = new Label?[n];
@@ -99,7 +102,8 @@ public sealed class ControlsPage : Behaviour
         waitDevice = device == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
         // The press that chose the row arrived this frame; only later ones are the binding.
         waitFrame = Time.FrameCount;
-        InputSystem.Current.AwaitingBinding = true;
+        input ??= InputSystem.Current;
+        input.AwaitingBinding = true;
         var label = Label(waitAction, waitDevice);
         if (label != null) label.text = Text(waitingText);
         Say(Fill(Text(waitDevice == InputDevice.Gamepad ? waitPadText : waitKeyText), ActionName(action)), forever: true);
@@ -130,7 +134,7 @@ public sealed class ControlsPage : Behaviour
     // PERF: runs every frame of a wait; reads the frame's events in place and allocates nothing until one binds.
     void Await()
     {
-        var events = Input.FrameEvents;
+        var events = input!.FrameEvents;
         for (int i = 0; i < events.Length; i++)
         {
             var e = events[i];
@@ -177,7 +181,7 @@ public sealed class ControlsPage : Behaviour
     {
         if (waitAction < 0) return;
         waitAction = -1;
-        InputSystem.Current.AwaitingBinding = false;
+        if (input != null) input.AwaitingBinding = false;
         shownVersion = -1;
     }
 
