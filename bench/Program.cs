@@ -24,6 +24,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["workshop"] = WorkshopBench.Run,
     ["frames"] = FramesBench.Run,
     ["autopilot"] = AutopilotBench.Run,
+    ["levels"] = LevelsBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
