@@ -8,8 +8,9 @@ namespace Hollowmere.Bench;
 /// <summary>
 /// Each campaign level walked along its route (its replay of content/replays/campaign.yaml), headless for the
 /// figures of the game itself, and drawn in a 960×540 window for the renderer's count. Per level:
-/// <c>level_NAME_load_ms</c> (the scene started with its navigation cache warm, the second load of the process;
-/// <c>level_NAME_load_cold_ms</c> the first, which bakes the cache), <c>level_NAME_frame_us_median</c> and
+/// <c>level_NAME_load_ms</c> (the level loaded over the running main menu, its navigation cache warm: the second
+/// time in the process; <c>level_NAME_load_cold_ms</c> the first, which bakes the cache;
+/// <c>level_NAME_scene_file_ms</c> the part of a load that reads the scene file), <c>level_NAME_frame_us_median</c> and
 /// <c>_p99</c> (one frame of the game, update and physics, without drawing), <c>level_NAME_alloc_bytes_per_frame</c>
 /// (goal 0), and, with a display, <c>level_NAME_draw_calls</c> (the most meshes a frame drew; goal at most 200)
 /// and <c>level_NAME_static_batches</c>. The first second and the frames about the exit are left out.
@@ -64,6 +65,11 @@ public static class LevelsBench
         first.Dispose();
         double warm = Load(content, data, level, out var host);
         using var _ = host;
+        // Of the load, the part that reads and binds the scene file (templates cached by now).
+        var fileWatch = Stopwatch.StartNew();
+        SceneFiles.LoadFile(new SceneCatalog(content).FileAt(level.BuildIndex));
+        double fileMs = fileWatch.Elapsed.TotalMilliseconds;
+        host.Engine.MakeCurrent();
         var player = new ReplayPlayer(level.Replay!, host.Engine.GetSystem<InputSystem>());
         host.BeforeFrame += player.Update;
         using var presenter = window ? new Presenter() : null;
@@ -110,6 +116,7 @@ public static class LevelsBench
         int n = Math.Max(1, to - from);
         Console.WriteLine(string.Create(inv, $"level_{key}_load_ms {warm:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_cold_ms {cold:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_scene_file_ms {fileMs:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_frame_us_median {Quantile(steady, 0.5):0} us"));
         Console.WriteLine(string.Create(inv, $"level_{key}_frame_us_p99 {Quantile(steady, 0.99):0} us"));
         Console.WriteLine(string.Create(inv, $"level_{key}_alloc_bytes_per_frame {(double)allocated / n:0.##} B"));
@@ -120,13 +127,17 @@ public static class LevelsBench
         }
     }
 
+    // As a player meets it: the menu running, then the level loaded over it, by the same engine (the resources the
+    // two share are loaded already; the level's own are not).
     static double Load(string content, string data, AutopilotLevel level, out GameHost host)
     {
-        var watch = Stopwatch.StartNew();
-        host = new GameHost(new HostOptions { ContentRoot = content, DataDir = data, Scene = level.BuildIndex, Seed = 1 });
+        host = new GameHost(new HostOptions { ContentRoot = content, DataDir = data, Scene = 0, Seed = 1 });
         host.Engine.MakeCurrent();
         Preferences.SetInt(PrefsKeys.Sl, PrefsKeys.SlNormal);
         if (!host.Start(out var error)) throw new InvalidOperationException(error);
+        host.Frame(1 / 60f);
+        var watch = Stopwatch.StartNew();
+        if (!host.Engine.LoadNow(level.BuildIndex)) throw new InvalidOperationException($"{level.scene} did not load");
         return watch.Elapsed.TotalMilliseconds;
     }
 
