@@ -7,10 +7,10 @@ namespace Hollowmere.Tests.Campaign;
 public class ContinuePanelTests
 {
     [Theory]
-    [InlineData("Mill", "continue_mill")]
-    [InlineData("WitchHouse", "continue_witch_house")]
-    [InlineData("BossArena", "continue_island")]
-    public void The_continue_panel_shows_the_stored_levels_picture_and_caption(string level, string caption)
+    [InlineData("Mill", "continue_mill", 2)]
+    [InlineData("WitchHouse", "continue_witch_house", 3)]
+    [InlineData("BossArena", "continue_island", 4)]
+    public void The_continue_panel_shows_the_stored_levels_picture_caption_and_chapter(string level, string caption, int chapter)
     {
         using var run = GameRun.Start(0, prefs: p => p.SetInt(PrefsKeys.SavesGame, GameRun.IndexOf(level)));
         run.Step();
@@ -20,6 +20,9 @@ public class ContinuePanelTests
         Assert.Equal("UI/Levels/" + level, run.Get<Image>("Menu/Panels/Play/Continue/Picture").sprite!.ResourcePath);
         Assert.Equal(caption, run.Get<LocalizedText>("Menu/Panels/Play/Continue/Caption").textID);
         Assert.StartsWith("Go on from", run.Text("Menu/Panels/Play/Continue/Caption"));
+        for (int c = 2; c <= 4; c++)
+            Assert.True((c == chapter) == run.Find($"Menu/Panels/Play/Continue/Chapter{c}").ActiveSelf, $"chapter mark {c} with level {level} stored");
+        Assert.StartsWith("Chapter", run.Text($"Menu/Panels/Play/Continue/Chapter{chapter}/Text"));
     }
 
     [Fact]

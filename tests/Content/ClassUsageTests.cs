@@ -33,7 +33,6 @@ public class ClassUsageTests(ITestOutputHelper output)
         ["AddPokaz"] = "a video offer that grants nothing",
         ["AddPokaz1"] = "an interstitial break between levels",
         ["MobAdsRewarded"] = "a video handler that only logs",
-        ["ImageLVL"] = "the menu's per-level marks, once the levels have their chapter marks",
         ["DostBlock"] = "an achievement's look, once the levels have achievements of their own",
     };
 
