@@ -22,7 +22,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,
-    ["frames"] = FramesBench.Run,
+    ["frames"] = () => FramesBench.Run(args[1..]),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
