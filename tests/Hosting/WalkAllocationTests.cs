@@ -3,24 +3,26 @@ namespace Hollowmere.Tests.Hosting;
 /// <summary>
 /// Steady frames of the build list's scenes, headless, as the frames bench walks them: W held and the view turning,
 /// so a level's player walks a circle through what the scene runs each frame (creatures, triggers, zones, the
-/// interface). After a warm-up, the frames of a window must allocate nothing on the test's thread. The island is
-/// not among them yet: each of the boss's attacks starts a routine of its own (about 200 bytes).
+/// interface). After a warm-up, the frames of a window must allocate nothing on the test's thread.
 /// </summary>
 public class WalkAllocationTests
 {
-    const int Warmup = 300, Window = 120, Windows = 4;
+    const int Window = 120, Windows = 8;
 
+    // Warm-up frames: five seconds, and on the island until each of the boss's three attacks has come once (the
+    // first of each makes its steps).
     [Theory]
-    [InlineData("MainMenu")]
-    [InlineData("Sandbox")]
-    [InlineData("Showroom")]
-    [InlineData("ZoneWalk")]
-    [InlineData("CreatureYard")]
-    [InlineData("Workshop")]
-    [InlineData("Village")]
-    [InlineData("EndingDawn")]
-    [InlineData("EndingDepths")]
-    public void A_walk_through_the_scene_allocates_nothing_per_frame_after_the_warm_up(string scene)
+    [InlineData("MainMenu", 300)]
+    [InlineData("Sandbox", 300)]
+    [InlineData("Showroom", 300)]
+    [InlineData("ZoneWalk", 300)]
+    [InlineData("BossArena", 1500)]
+    [InlineData("CreatureYard", 300)]
+    [InlineData("Workshop", 300)]
+    [InlineData("Village", 300)]
+    [InlineData("EndingDawn", 300)]
+    [InlineData("EndingDepths", 300)]
+    public void A_walk_through_the_scene_allocates_nothing_per_frame_after_the_warm_up(string scene, int warmup)
     {
         Log.ToConsole = false;
         using var host = new GameHost(new HostOptions
@@ -31,7 +33,7 @@ public class WalkAllocationTests
         var engine = host.Engine;
         var input = engine.GetSystem<InputSystem>()!;
         input.Feed(InputEvent.KeyDown(Key.W));
-        for (int i = 0; i < Warmup; i++) Frame(host, input);
+        for (int i = 0; i < warmup; i++) Frame(host, input);
 
         // The least over a few windows: a window in which an object is copied from a template (a copy allocates,
         // and is started the frame after) or the scene leaves (an ending's return to the menu) does not count, and

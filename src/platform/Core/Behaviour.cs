@@ -77,8 +77,9 @@ public abstract class Behaviour : Component
     /// <see cref="StopRoutine"/> of <paramref name="previous"/>, then <see cref="StartRoutine"/> of
     /// <paramref name="steps"/>, with the same timing; the handle returned may be <paramref name="previous"/>
     /// itself, reused once it has ended, so keep it to yourself (another routine waiting for it would see it run
-    /// again). With a steps object the caller rewinds and hands in again, an effect restarted on every hit allocates
-    /// nothing.
+    /// again). With steps that rest (<see cref="Wait.Rest"/>) or a steps object the caller rewinds, handed in
+    /// again once ended, an effect restarted on every hit allocates nothing; a running routine's steps are
+    /// disposed by the stop, so rest-and-go-on steps must have ended first.
     /// </summary>
     public Routine RestartRoutine(Routine? previous, IEnumerator<Wait> steps)
     {

@@ -119,6 +119,13 @@ public sealed class RoutineScheduler
             if (!r.finished) Stop(r);
             return false;
         }
+        if (r.steps.Current.kind == Wait.Kind.Rest)
+        {
+            // Ended, as if the steps had run out, but not disposed: a restart goes on from here.
+            r.finished = true;
+            r.owner.routines?.Remove(r);
+            return false;
+        }
         r.waiting = r.steps.Current;
         if (r.waiting.kind == Wait.Kind.Seconds) r.resumeAt = Time.NowPrecise + r.waiting.seconds;
         return true;
