@@ -158,4 +158,41 @@ public class RoutineTests
         Assert.True(ended.IsFinished);
         Assert.Equal(1, engine.Routines.Count);
     }
+
+    [Fact]
+    public void A_routine_that_rests_ends_for_its_waiters_and_a_restart_goes_on_from_the_rest_without_allocating()
+    {
+        var (engine, r) = Start();
+        int round = 0;
+        IEnumerator<Wait> Rounds()
+        {
+            while (true)
+            {
+                // The first round only: a log line allocates.
+                if (++round == 1) r.log.Add("round 1@" + Time.FrameCount);
+                yield return Wait.Seconds(0.15f);
+                yield return Wait.Rest;
+            }
+        }
+        var steps = Rounds();
+        var routine = r.RestartRoutine(null, steps);
+        r.StartRoutine(Steps(r, Wait.For(routine), "waiter"));
+        for (int i = 0; i < 3; i++) engine.RunFrame(0.1f);
+        Assert.True(routine.IsFinished);
+        Assert.Equal(new[] { "round 1@0", "waiter begin@0", "waiter end@2" }, r.log);
+
+        r.log.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 5; k++)
+        {
+            Assert.Same(routine, r.RestartRoutine(routine, steps));
+            for (int i = 0; i < 3; i++) engine.RunFrame(0.1f);
+            Assert.True(routine.IsFinished);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6, round);
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, engine.Routines.Count);
+    }
 }
+
