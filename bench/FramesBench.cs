@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Hollowmere.Desktop;
 using Raylib_cs;
@@ -9,7 +10,10 @@ namespace Hollowmere.Bench;
 /// (W held, the captured mouse turning the view a degree and a bit a frame, so a level's player walks a circle
 /// in the open; the menu just stands), 300 frames of warm-up, then 2,000 timed frames of 1/60 s game time.
 /// Prints, per scene, <c>frames_SCENE_median_ms</c>, <c>frames_SCENE_p99_ms</c> (from the end of one shown frame
-/// to the end of the next), <c>frames_SCENE_alloc_bytes_per_frame</c> (goal: 0) and <c>frames_SCENE_copy_frames</c>.
+/// to the end of the next), <c>frames_SCENE_alloc_bytes_per_frame</c> (goal: 0) and <c>frames_SCENE_copy_frames</c>,
+/// then <c>frames_SCENE_update_median_ms</c> and <c>frames_SCENE_update_p99_ms</c>, the game's own part of a frame
+/// (input, physics, behaviours, routines; not the draw), which tell a slow frame of the game from a slow draw of
+/// the software GL on a loaded machine.
 /// A frame that copies an object from a template (a thrown rock, a death body) allocates the copy, and the next
 /// frame starts it: those two are counted in <c>copy_frames</c> and left out of the allocation mean, as the boss
 /// and workshop benches do. A scene that leaves for another (an ending's return to the menu) is measured up to
@@ -73,15 +77,19 @@ public static class FramesBench
         if (ui != null) ui.ScreenSize = new Vector2(Width, Height);
         input.Feed(InputEvent.KeyDown(Key.W));
         var stats = new FrameStats();
+        var updates = new FrameStats();
         var start = engine.ActiveScene;
 
-        void Frame()
+        double Frame()
         {
             input.Feed(InputEvent.MouseMove(new Vector2(Width / 2f, Height / 2f), new Vector2(6f, 0)));
+            long update = Stopwatch.GetTimestamp();
             host.Frame(1 / 60f);
+            double updateMs = Stopwatch.GetElapsedTime(update).TotalMilliseconds;
             Raylib.BeginDrawing();
             presenter.Draw(engine, Width, Height);
             Raylib.EndDrawing();
+            return updateMs;
         }
 
         for (int i = 0; i < Warmup; i++)
@@ -100,10 +108,11 @@ public static class FramesBench
         for (; measured < Frames; measured++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Frame();
+            double updateMs = Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (engine.ActiveScene != start) break;
             stats.FrameShown();
+            updates.Add(updateMs);
             bool copied = engine.ObjectsCopied != copies;
             copies = engine.ObjectsCopied;
             if (copied || copiedLastFrame) copyFrames++;
@@ -121,5 +130,7 @@ public static class FramesBench
         Console.WriteLine(string.Create(inv, $"frames_{key}_p99_ms {stats.Quantile(0.99):0.###} ms"));
         Console.WriteLine(string.Create(inv, $"frames_{key}_alloc_bytes_per_frame {(quiet == 0 ? 0 : (double)allocated / quiet):0.##} B"));
         Console.WriteLine(string.Create(inv, $"frames_{key}_copy_frames {copyFrames} frames"));
+        Console.WriteLine(string.Create(inv, $"frames_{key}_update_median_ms {updates.Quantile(0.5):0.###} ms"));
+        Console.WriteLine(string.Create(inv, $"frames_{key}_update_p99_ms {updates.Quantile(0.99):0.###} ms"));
     }
 }

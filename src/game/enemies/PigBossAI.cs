@@ -139,6 +139,10 @@ public class PigBossAI : Behaviour
     {
         bossRoot ??= Transform;
         if (finalPortal.IsAlive()) finalPortal!.SetActive(false);
+        // Made now, so the fight's first attacks allocate nothing either; no step runs before its routine starts.
+        stompSteps = StompAttack();
+        rockThrowSteps = RockThrowAttack();
+        handSlamSteps = HandSlamAttack();
         StartRoutine(AttackLoop());
         StartRoutine(VoiceLoop());
         int sl = Preferences.GetInt(PrefsKeys.Sl, PrefsKeys.SlFallbackPigBossAI);
@@ -184,9 +188,9 @@ public class PigBossAI : Behaviour
             // they go on from there, on the same handle, so an attack allocates nothing.
             var attack = GetRandomAttack() switch
             {
-                Stomp => stompSteps ??= StompAttack(),
-                RockThrow => rockThrowSteps ??= RockThrowAttack(),
-                _ => handSlamSteps ??= HandSlamAttack(),
+                Stomp => stompSteps!,
+                RockThrow => rockThrowSteps!,
+                _ => handSlamSteps!,
             };
             attackRoutine = RestartRoutine(attackRoutine, attack);
             yield return Wait.For(attackRoutine);
