@@ -4,8 +4,8 @@ using Mesh = Hollowmere.Platform.Mesh;
 namespace Hollowmere.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of meshes, made on first draw and remade when a mesh's version moves. Copies not drawn for a while
-/// are let go, so meshes of past scenes do not pile up.
+/// GPU copies of meshes, made on first draw (or when a scene is prepared) and remade when a mesh's version moves.
+/// Copies neither drawn nor kept for a while are let go, so meshes of past scenes do not pile up.
 /// </summary>
 internal sealed class GpuMeshCache
 {
@@ -35,6 +35,13 @@ internal sealed class GpuMeshCache
         }
         gpu.LastUsedFrame = frame;
         return gpu.Parts.Length == 0 ? null : gpu;
+    }
+
+    /// <summary>Marks the copy of <paramref name="mesh"/>, if there is one, as in use: a mesh of the scene shown that
+    /// is only out of view is kept, not made again (a hitch) when it comes back into view.</summary>
+    public void Keep(Mesh mesh, long frame)
+    {
+        if (entries.TryGetValue(mesh, out var gpu)) gpu.LastUsedFrame = frame;
     }
 
     public void Release(Mesh mesh)
