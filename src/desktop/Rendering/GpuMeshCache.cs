@@ -18,6 +18,9 @@ internal sealed class GpuMeshCache
 
     public int Count => entries.Count;
 
+    /// <summary>Meshes sent to the GPU so far (each a hitch in the frame that does it).</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>The drawable copy, or null for an empty or faulty mesh (a fault is logged once per version).</summary>
     public GpuMesh? Get(Mesh mesh, long frame)
     {
@@ -30,7 +33,11 @@ internal sealed class GpuMeshCache
                 if (reported.Add((mesh, mesh.Version))) Log.Error($"{problem}; not drawn");
                 gpu = new GpuMesh { Version = mesh.Version };
             }
-            else gpu = GpuMesh.Upload(mesh);
+            else
+            {
+                gpu = GpuMesh.Upload(mesh);
+                Uploads++;
+            }
             entries[mesh] = gpu;
         }
         gpu.LastUsedFrame = frame;

@@ -101,6 +101,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public int StaticBatchCount => statics.Batches.Count;
 
+    /// <summary>Meshes sent to the GPU so far, and how many are there now.</summary>
+    internal (int Uploads, int Held) MeshUploads => (meshes.Uploads, meshes.Count);
+
     public int MergedRenderers => statics.MergedRenderers;
 
     /// <summary>Size the scene was drawn at last frame, before scaling to the window.</summary>
