@@ -9,19 +9,18 @@ public class WalkAllocationTests
 {
     const int Window = 120, Windows = 8;
 
-    // Warm-up frames: five seconds, and on the island until each of the boss's three attacks has come once (the
-    // first of each makes its steps).
-    [Theory]
-    [InlineData("MainMenu", 300)]
-    [InlineData("Sandbox", 300)]
-    [InlineData("Showroom", 300)]
-    [InlineData("ZoneWalk", 300)]
-    [InlineData("BossArena", 1500)]
-    [InlineData("CreatureYard", 300)]
-    [InlineData("Workshop", 300)]
-    [InlineData("Village", 300)]
-    [InlineData("EndingDawn", 300)]
-    [InlineData("EndingDepths", 300)]
+    /// <summary>Every scene of the build list, by name, with its warm-up in frames: five seconds, and on the island
+    /// until each of the boss's three attacks has come once.</summary>
+    public static TheoryData<string, int> Scenes()
+    {
+        var data = new TheoryData<string, int>();
+        var catalog = new SceneCatalog(TestContent.Root);
+        for (int i = 0; i < catalog.Count; i++)
+            data.Add(catalog.NameAt(i), catalog.NameAt(i) == "BossArena" ? 1500 : 300);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Scenes))]
     public void A_walk_through_the_scene_allocates_nothing_per_frame_after_the_warm_up(string scene, int warmup)
     {
         Log.ToConsole = false;

@@ -10,7 +10,8 @@
 public class PigBossAI : Behaviour
 {
     /// <summary>The boss; set at creation, never cleared.</summary>
-    public static PigBossAI instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static PigBossAI instance = null!;
 
     const int Stomp = 0;
     const int RockThrow = 1;
@@ -72,6 +73,8 @@ public class PigBossAI : Behaviour
     public AudioClip? roarSound;
     public AudioClip? painSound;
     public AudioClip? stompSound;
+    /// <summary>Optional: played as the boss rises for a stomp, so the stomp can be heard coming.</summary>
+    public AudioClip? stompWarningSound;
     public AudioClip? rockThrowSound;
     public AudioClip? handSlamSound;
     /// <summary>Voice lines between attacks.</summary>
@@ -254,6 +257,7 @@ public class PigBossAI : Behaviour
         {
             BeginAttack();
             SetTrigger(StompPrepareTrigger);
+            PlaySound(stompWarningSound);
             yield return Wait.Seconds(attackWarningTime);
             SetTrigger(StompTrigger);
             yield return Wait.Seconds(StompImpactDelay);
