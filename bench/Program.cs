@@ -23,6 +23,8 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,
     ["frames"] = FramesBench.Run,
+    ["controls"] = ControlsBench.Run,
+    ["captions"] = CaptionsBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -55,6 +55,10 @@ public static class GameSettings
     /// by <c>CameraSettings</c>.</summary>
     public const string Brightness = "opt.brightness";
 
+    /// <summary>1 shows a caption at the bottom of the screen for each sound that matters to play (default 0: off).
+    /// Read by <c>SoundCaptions</c>.</summary>
+    public const string Captions = "opt.captions";
+
     /// <summary>1 keeps the game running when its window loses the focus; by default (0) it pauses and lets the
     /// mouse go. Read by the window run.</summary>
     public const string KeepRunningUnfocused = "opt.keepRunning";

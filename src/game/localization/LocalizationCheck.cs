@@ -3,7 +3,7 @@ using System.Xml;
 /// <summary>
 /// The content check of the game's texts: every visible label text comes from the two text resources through
 /// a <see cref="LocalizedText"/>; every id used exists, with a text, in both; every id in them is used; both
-/// resources are well-formed XML with their texts on one "text" element.
+/// resources are well-formed XML with their texts on one "text" element. Sound recipes' captions are text ids too.
 /// </summary>
 public sealed class LocalizationCheck : IContentCheck
 {
@@ -15,16 +15,44 @@ public sealed class LocalizationCheck : IContentCheck
         var ru = ReadTexts(contentRoot, LangController.RussianPath, problems, missing);
         var eng = ReadTexts(contentRoot, LangController.EnglishPath, problems, missing);
         var used = new HashSet<string>(StringComparer.Ordinal);
+        var pages = new List<(string File, SceneObject Obj)>();
         foreach (var (file, roots) in files)
-            foreach (var root in roots) Visit(file, root, ru, eng, used, problems);
+            foreach (var root in roots) Visit(file, root, ru, eng, used, problems, pages);
+        if (pages.Count > 0) CheckControls(contentRoot, pages, ru, eng, used, problems);
+        CheckCaptions(contentRoot, ru, eng, used, problems);
         if (used.Count > 0) problems.AddRange(missing);
         if (ru == null || eng == null || !OwnsTexts(contentRoot)) return;
         ReportUnused(LangController.RussianPath, ru, used, problems);
         ReportUnused(LangController.EnglishPath, eng, used, problems);
     }
 
-    static void Visit(string file, SceneObject obj, Texts? ru, Texts? eng, HashSet<string> used, List<string> problems)
+    /// <summary>A controls page shows its own texts, the names of the input map's actions and of the inputs.</summary>
+    static void CheckControls(string contentRoot, List<(string File, SceneObject Obj)> pages, Texts? ru, Texts? eng,
+        HashSet<string> used, List<string> problems)
     {
+        var (file, obj) = pages[0];
+        foreach (var id in InputNames.TextIds()) CheckId(file, obj, "ControlsPage", "input names", id, ru, eng, used, problems);
+        foreach (var (f, o) in pages)
+            foreach (var (field, id) in o.GetComponent<ControlsPage>()!.TextIds()) CheckId(f, o, "ControlsPage", field, id, ru, eng, used, problems);
+        var mapFile = Path.Combine(contentRoot, "input.yaml");
+        if (!File.Exists(mapFile)) return;
+        InputMap map;
+        // A map that does not read is reported by the input map's own check.
+        try { map = InputMap.Load(mapFile); }
+        catch (ContentException) { return; }
+        foreach (var action in map.Actions)
+        {
+            var place = $"{ShownPath(mapFile)}:{action.Line}: field \"actions\", entry \"{action.Name}\"";
+            used.Add(action.TextId);
+            if (ru != null && !ru.Entries.ContainsKey(action.TextId)) problems.Add($"{place}: text id \"{action.TextId}\" is missing from {ru.File}");
+            if (eng != null && !eng.Entries.ContainsKey(action.TextId)) problems.Add($"{place}: text id \"{action.TextId}\" is missing from {eng.File}");
+        }
+    }
+
+    static void Visit(string file, SceneObject obj, Texts? ru, Texts? eng, HashSet<string> used, List<string> problems,
+        List<(string File, SceneObject Obj)> pages)
+    {
+        if (obj.GetComponent<ControlsPage>() != null) pages.Add((file, obj));
         var label = obj.GetComponent<Label>();
         var localized = obj.GetComponent<LocalizedText>();
         if (label != null && localized == null && HasWords(label.text))
@@ -38,7 +66,7 @@ public sealed class LocalizationCheck : IContentCheck
         if (levels != null)
             foreach (var id in levels.idStr) CheckId(file, obj, "Imagelvls", "idStr", id, ru, eng, used, problems);
         var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Visit(file, t.GetChild(i).Object, ru, eng, used, problems);
+        for (int i = 0; i < t.ChildCount; i++) Visit(file, t.GetChild(i).Object, ru, eng, used, problems, pages);
     }
 
     static void CheckId(string file, SceneObject obj, string component, string field, string id, Texts? ru, Texts? eng,
@@ -49,6 +77,27 @@ public sealed class LocalizationCheck : IContentCheck
         used.Add(id);
         if (ru != null && !ru.Entries.ContainsKey(id)) problems.Add($"{place}: text id \"{id}\" is missing from {ru.File}");
         if (eng != null && !eng.Entries.ContainsKey(id)) problems.Add($"{place}: text id \"{id}\" is missing from {eng.File}");
+    }
+
+    /// <summary>Each sound recipe's caption is a text id like a label's. A recipe that does not read is reported by
+    /// the check of resources.</summary>
+    static void CheckCaptions(string contentRoot, Texts? ru, Texts? eng, HashSet<string> used, List<string> problems)
+    {
+        var resources = Path.Combine(contentRoot, "resources");
+        if (!Directory.Exists(resources)) return;
+        var files = Directory.GetFiles(resources, "*" + SoundRecipe.Extension, SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            SoundRecipe recipe;
+            try { recipe = SoundRecipe.Load(ShownPath(Path.GetFullPath(file))); }
+            catch (ContentException) { continue; }
+            if (recipe.caption.Length == 0) continue;
+            var place = $"{recipe.File}:{recipe.CaptionLine}: field \"caption\"";
+            used.Add(recipe.caption);
+            if (ru != null && !ru.Entries.ContainsKey(recipe.caption)) problems.Add($"{place}: text id \"{recipe.caption}\" is missing from {ru.File}");
+            if (eng != null && !eng.Entries.ContainsKey(recipe.caption)) problems.Add($"{place}: text id \"{recipe.caption}\" is missing from {eng.File}");
+        }
     }
 
     static void ReportUnused(string path, Texts texts, HashSet<string> used, List<string> problems)
