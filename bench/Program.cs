@@ -26,6 +26,8 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frames"] = FramesBench.Run,
     ["controls"] = ControlsBench.Run,
     ["captions"] = CaptionsBench.Run,
+    ["autopilot"] = AutopilotBench.Run,
+    ["levels"] = LevelsBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -237,7 +237,7 @@ public class LanguageTests : IDisposable
     [Fact]
     public void Every_text_of_the_game_comes_from_both_resources()
     {
-        var problems = SceneLint.CheckAll(TestContent.Root, new LocalizationCheck());
+        var problems = SceneLint.CheckAll(TestContent.Root, GameComponents.ContentChecks());
         TestContent.Use();
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
