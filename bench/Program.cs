@@ -23,7 +23,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,
     ["mill"] = MillBench.Run,
-    ["frames"] = FramesBench.Run,
+    ["frames"] = () => FramesBench.Run(args[1..]),
     ["controls"] = ControlsBench.Run,
     ["captions"] = CaptionsBench.Run,
     ["autopilot"] = AutopilotBench.Run,
