@@ -111,10 +111,10 @@ public class WitchHouseReplayTests
             Mark("gun", !gun.ActiveSelf && gunInHand.ActiveSelf && fire.ActiveSelf);
             Mark("key", !key.ActiveSelf);
             Mark("door", doorAnimator.GetBool(Door.OpenedParameter));
-            Mark("checkpoint", Preferences.GetInt(PrefsKeys.Poptka2lvl, 0) == PrefsKeys.CheckpointPassed);
+            Mark("checkpoint", Preferences.GetInt(PrefsKeys.Poptka2lvl1, 0) == PrefsKeys.CheckpointPassed);
             Mark("servant", servant.IsDestroyed || servant.GetComponent<AI>()!.isDeath);
             Mark("witch", witchGone.ActiveSelf && !ward.ActiveSelf);
-            Mark("shore", at.ContainsKey("checkpoint") && Preferences.GetInt(PrefsKeys.Poptka2lvl, -1) == PrefsKeys.CheckpointNotPassed);
+            Mark("shore", at.ContainsKey("checkpoint") && Preferences.GetInt(PrefsKeys.Poptka2lvl1, -1) == PrefsKeys.CheckpointNotPassed);
             Mark("exit", chapterEnd.ActiveSelf);
             cellarArrowsGone = !run.Find("WorldHints/Arrows/CellarWay").ActiveSelf;
             witchHpAtEnd = witch.hp;
@@ -136,14 +136,14 @@ public class WitchHouseReplayTests
         Assert.False(servantStruck, "the servant reached the player in the doorway");
         // The exit goes on to the island, and the level's checkpoint is forgotten on the way out.
         Assert.Equal("BossArena", run.ActiveSceneName);
-        Assert.Equal(PrefsKeys.CheckpointNotPassed, Preferences.GetInt(PrefsKeys.Poptka2lvl, -1));
+        Assert.Equal(PrefsKeys.CheckpointNotPassed, Preferences.GetInt(PrefsKeys.Poptka2lvl1, -1));
         Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
     }
 
     [Fact]
     public void After_the_threshold_was_crossed_a_new_start_brings_the_player_to_the_hall_with_the_door_open_and_a_gun_by_it()
     {
-        using var run = new Run(null, (PrefsKeys.Sl, PrefsKeys.SlNormal), (PrefsKeys.Poptka2lvl, PrefsKeys.CheckpointPassed));
+        using var run = new Run(null, (PrefsKeys.Sl, PrefsKeys.SlNormal), (PrefsKeys.Poptka2lvl1, PrefsKeys.CheckpointPassed));
         var body = run.Find("Player");
         for (int f = 0; f < 30; f++) run.Step();
 
@@ -168,9 +168,10 @@ public class WitchHouseReplayTests
     }
 
     [Fact]
-    public void A_first_start_leaves_the_checkpoint_hidden_and_the_parlour_door_locked()
+    public void A_first_start_leaves_the_checkpoint_hidden_and_the_parlour_door_locked_even_after_the_mills_checkpoint()
     {
-        using var run = new Run(null, (PrefsKeys.Sl, PrefsKeys.SlNormal));
+        // The mill before keeps the other flag: passing its checkpoint must not start this level at its own.
+        using var run = new Run(null, (PrefsKeys.Sl, PrefsKeys.SlNormal), (PrefsKeys.Poptka2lvl, PrefsKeys.CheckpointPassed));
         for (int f = 0; f < 30; f++) run.Step();
         Assert.False(run.Find("Return").ActiveSelf);
         Assert.True(run.Find("ParlourDoor").ActiveSelf);
