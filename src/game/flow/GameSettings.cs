@@ -42,7 +42,7 @@ public static class GameSettings
     public static readonly string[] ChannelVolume =
         ["opt.vol.effects", "opt.vol.music", "opt.vol.ambience", "opt.vol.voices", "opt.vol.interface"];
 
-    public static float BrightnessFactor => Math.Clamp(Preferences.GetFloat(Brightness, 1f), 0.5f, 2f);
+    public static float BrightnessFactor => Math.Clamp(Preferences.GetFloat(Brightness, 1f), BrightnessMin, BrightnessMax);
 
     /// <summary>Puts the master and channel volumes on <paramref name="audio"/>.</summary>
     public static void ApplyVolumes(AudioSystem audio)
@@ -54,6 +54,11 @@ public static class GameSettings
     /// <summary>Brightness, a factor on the picture's exposure (0.5..2, default 1: as the levels are made). Applied
     /// by <c>CameraSettings</c>.</summary>
     public const string Brightness = "opt.brightness";
+    public const float BrightnessMin = 0.5f, BrightnessMax = 2f;
+
+    /// <summary>1 once the player has confirmed the brightness calibration; until then the main menu opens on it.
+    /// Written by <c>BrightnessCalibration</c>.</summary>
+    public const string BrightnessCalibrated = "opt.brightnessSet";
 
     /// <summary>1 keeps the game running when its window loses the focus; by default (0) it pauses and lets the
     /// mouse go. Read by the window run.</summary>
