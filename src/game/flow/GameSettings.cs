@@ -64,10 +64,15 @@ public static class GameSettings
     /// mouse go. Read by the window run.</summary>
     public const string KeepRunningUnfocused = "opt.keepRunning";
 
-    /// <summary>How the game's window starts: 0 in a window, 1 borderless over the whole screen, 2 full screen
-    /// (default 0). The command line's --windowed and --fullscreen win. Read by the window run.</summary>
+    /// <summary>How the game's window shows: 0 in a window, 1 borderless over the whole screen, 2 full screen
+    /// (default 0). At start the command line's --windowed and --fullscreen win. Applied by <c>WindowModeKeeper</c>,
+    /// at start and at once.</summary>
     public const string WindowMode = "opt.window";
     public const int WindowModeWindowed = 0, WindowModeBorderless = 1, WindowModeFullscreen = 2;
+
+    /// <summary>The screen's size in full screen, "WIDTHxHEIGHT" (absent or empty: the desktop's own). A size the
+    /// monitor does not offer falls back to the desktop's. Applied by <c>WindowModeKeeper</c>, at start and at once.</summary>
+    public const string FullscreenMode = "opt.fullscreenMode";
 
     /// <summary>1 waits for the screen's refresh before showing a frame (default 1). Read by the window run.</summary>
     public const string VSync = "opt.vsync";
