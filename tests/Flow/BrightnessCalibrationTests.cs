@@ -68,6 +68,25 @@ public class BrightnessCalibrationTests
     }
 
     [Fact]
+    public void The_calibration_replay_moves_the_slider_down_and_up_to_the_top_and_confirms_it()
+    {
+        using var run = ReplayRun.Start("MainMenu", "menu-calibration.yaml");
+        var slider = run.Scene.Find($"{Screen}/Slider")!.GetComponent<Slider>()!;
+        var seen = new List<float>();
+        while (!run.Player.IsFinished)
+        {
+            run.Frame();
+            if (run.Player.Frame is 90 or 160) seen.Add(slider.Value);
+        }
+        for (int i = 0; i < 10; i++) run.Frame();
+        Assert.Equal([0.55f, 1.3f], seen.Select(v => MathF.Round(v, 3)));
+        Assert.False(run.Scene.Find(Screen)!.ActiveSelf);
+        Assert.Equal(2f, Preferences.GetFloat(GameSettings.Brightness, 0f), 3);
+        Assert.True(GameSettings.IsOn(GameSettings.BrightnessCalibrated));
+        run.Stop();
+    }
+
+    [Fact]
     public void The_comfort_page_opens_it_cancel_puts_the_brightness_back_and_confirm_shows_on_the_page()
     {
         using var run = GameRun.Start(0, prefs: p => p.SetInt(GameSettings.BrightnessCalibrated, 1));
