@@ -26,7 +26,7 @@ public static class PlayerBench
             Console.Error.WriteLine("player bench: no content folder found");
             return;
         }
-        using var host = new GameHost(new HostOptions { ContentRoot = content, InMemory = true, Headless = true, Scene = 1 });
+        using var host = new GameHost(new HostOptions { ContentRoot = content, InMemory = true, Headless = true, SceneName = "Sandbox" });
         Preferences.SetFloat(PrefsKeys.Savesens, 2f);
         if (!host.Start(out var error))
         {

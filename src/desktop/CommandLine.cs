@@ -27,7 +27,7 @@ public sealed class CommandLine
     public const string Usage = """
         usage: hollowmere [options]
           --headless          no window and no audio device
-          --scene N           start with build index N (default 0, the main menu)
+          --scene N|NAME      start with build index N or the scene NAME (default 0, the main menu)
           --frames N          run N frames, then quit
           --frame-time S      fixed frame length in seconds (headless default 1/60)
           --seed N            seed of the random source (default 1)
@@ -73,7 +73,17 @@ public sealed class CommandLine
                 switch (a)
                 {
                     case "--headless": c.Host.Headless = true; break;
-                    case "--scene": c.Host.Scene = NextInt(0); break;
+                    case "--scene":
+                        var scene = Next();
+                        // A number is a build index; anything else names a scene of the build list.
+                        if (int.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
+                        {
+                            if (index < 0) throw new FormatException($"--scene needs a build index of at least 0 or a scene name, got \"{scene}\"");
+                            c.Host.Scene = index;
+                            c.Host.SceneName = null;
+                        }
+                        else c.Host.SceneName = scene;
+                        break;
                     case "--frames": c.Host.Frames = NextInt(1); break;
                     case "--frame-time":
                         var s = Next();

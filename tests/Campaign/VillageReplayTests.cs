@@ -38,6 +38,9 @@ public class VillageReplayTests
         }
 
         public Scene Scene { get; }
+
+        /// <summary>The scene running now, which is no longer the village once its exit is reached.</summary>
+        public string ActiveSceneName => host.Engine.ActiveScene.Name;
         public int Frame => frames;
 
         public SceneObject Find(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no {path} in the village");
@@ -84,6 +87,10 @@ public class VillageReplayTests
 
         // The frame at which each step of the way first shows.
         var at = new Dictionary<string, int>();
+        bool axeCarried = false, bridgeMade = false, died = true;
+        int ropes_ = 0;
+        string? ropeCount = null;
+        var endedAt = Vector3.Zero;
         void Mark(string step, bool done) { if (done && !at.ContainsKey(step)) at[step] = run.Frame; }
         run.ToEnd(60, () =>
         {
@@ -93,6 +100,16 @@ public class VillageReplayTests
             Mark("boards", boards.IsDestroyed);
             for (int i = 0; i < 5; i++) Mark($"rope{i + 1}", !ropes[i].ActiveSelf);
             Mark("bridge", bridge.ActiveSelf);
+            if (chapterEnd.ActiveSelf && !at.ContainsKey("exit"))
+            {
+                // What the player arrives with, read before the next level replaces the village.
+                axeCarried = inventory.Has(body, 1);
+                ropes_ = VerevkaUchet.instance!.ver;
+                bridgeMade = VerevkaUchet.instance.vervse;
+                ropeCount = run.Find("Hud/RopeCount").GetComponent<Label>()!.text;
+                died = HealthBar1.instance!.isDeathPlayer;
+                endedAt = body.Transform.Position;
+            }
             Mark("exit", chapterEnd.ActiveSelf);
         });
 
@@ -100,13 +117,14 @@ public class VillageReplayTests
         foreach (var step in order) Assert.True(at.ContainsKey(step), $"the walkthrough never got to: {step}");
         for (int i = 1; i < order.Length; i++)
             Assert.True(at[order[i - 1]] < at[order[i]], $"{order[i - 1]} (frame {at[order[i - 1]]}) came after {order[i]} (frame {at[order[i]]})");
-        Assert.True(inventory.Has(body, 1), "the axe is not carried at the end");
-        Assert.Equal(5, VerevkaUchet.instance!.ver);
-        Assert.True(VerevkaUchet.instance.vervse);
-        Assert.Equal("5", run.Find("Hud/RopeCount").GetComponent<Label>()!.text);
-        Assert.False(HealthBar1.instance!.isDeathPlayer, "the player died on the way");
-        Assert.True(body.Transform.Position.Z > 62 && body.Transform.Position.Y > -0.5,
-            $"the player ended at {body.Transform.Position}, not on the road past the exit");
+        Assert.True(axeCarried, "the axe is not carried at the exit");
+        Assert.Equal(5, ropes_);
+        Assert.True(bridgeMade);
+        Assert.Equal("5", ropeCount);
+        Assert.False(died, "the player died on the way");
+        Assert.True(endedAt.Z > 61 && endedAt.Y > -0.5, $"the player ended at {endedAt}, not on the road at the exit");
+        // The exit goes on to the next level of the chain.
+        Assert.Equal("Mill", run.ActiveSceneName);
         Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
     }
 

@@ -19,6 +19,15 @@ public class CreatureContentTests
             true, "field \"curWaypoint\": must be 0 with a single waypoint"
         },
         {
+            // Standing on its first waypoint, a walker would never set out.
+            "- name: W\n  position: [3, 0, 0.3]\n  components:\n    - { type: NavAgent }\n    - { type: AI, player1: Player, mob: M, osnovnmob: M, wayPoint: [P1, P2] }\n- name: M\n  components:\n    - { type: Animator, controller: Animation/Walker }\n    - { type: AudioSource }\n    - { type: CapsuleCollider }\n- name: P1\n  position: [3, 0, 0]\n- name: P2\n  position: [9, 0, 0]\n",
+            true, "field \"curWaypoint\": the walker starts within 0.5 m of waypoint 0"
+        },
+        {
+            "- name: W\n  position: [9.5, 0, 0]\n  components:\n    - { type: NavAgent }\n    - { type: Ai_Patrol, wayPoint: [P1, P2], curWaypoint: 1 }\n- name: P1\n  position: [3, 0, 0]\n- name: P2\n  position: [9, 0, 0]\n",
+            true, "field \"curWaypoint\": the walker starts within 1 m of waypoint 1"
+        },
+        {
             "- template: Enemies/Walker\n  components:\n    - { type: AI, player1: Player }\n",
             false, "the level has no HealthBar1"
         },

@@ -96,11 +96,11 @@ public class AchievementTests : IDisposable
     [Fact]
     public void Walking_onto_the_sandbox_exit_reaches_the_dawn_ending()
     {
-        using var run = GameRun.Start(1);
+        using var run = GameRun.Start(GameRun.IndexOf("Sandbox"));
         run.Step(2);
         var player = run.Find("Player");
         player.Transform.Position = run.Find("LevelExit").Transform.Position + new Vector3(0, 0.2f, 0);
-        run.RunUntil(() => run.Scene.BuildIndex != 1, 30);
+        run.RunUntil(() => run.Scene.BuildIndex != GameRun.IndexOf("Sandbox"), 30);
         Assert.Equal("EndingDawn", run.Scene.Name);
     }
 }

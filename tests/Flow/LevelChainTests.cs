@@ -197,7 +197,7 @@ public class LevelPictureTests
     {
         var levels = Hollowmere.Tools.LevelPictures.Levels(TestContent.Root);
         TestContent.Use();
-        Assert.Contains(levels, l => l.Name == "Sandbox" && l.Index == 1);
+        Assert.Contains(levels, l => l.Name == "Sandbox" && l.Index == 7);
         // Not levels: the menu, the rooms that only show things, the endings.
         Assert.DoesNotContain(levels, l => l.Name is "MainMenu" or "Showroom" or "EndingDawn");
         foreach (var (index, name) in levels)

@@ -9,7 +9,7 @@ public class LivesTests
         var folder = Path.Combine(Path.GetTempPath(), "hollowmere-lives-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var run = GameRun.Start(1, folder))
+            using (var run = GameRun.Start(GameRun.IndexOf("Sandbox"), folder))
             {
                 run.Step(2);
                 HealthBar1.instance.damagePlayer(1);
@@ -25,7 +25,7 @@ public class LivesTests
                 Assert.False(run.Find("DeadUI/NoHP").ActiveSelf);
             }
             // A new host over the same data folder: a restart of the game.
-            using (var again = GameRun.Start(1, folder))
+            using (var again = GameRun.Start(GameRun.IndexOf("Sandbox"), folder))
             {
                 Assert.Equal(6, Zhizni.instance.HP);
                 Assert.Equal(3, Zhizni.instance.HPgg);
@@ -40,7 +40,7 @@ public class LivesTests
     [Fact]
     public void Restart_on_the_death_screen_starts_the_level_over_with_everything_fresh_and_the_lives_kept()
     {
-        using var run = GameRun.Start(1, prefs: p => p.SetInt(PrefsKeys.Saves, 4));
+        using var run = GameRun.Start(GameRun.IndexOf("Sandbox"), prefs: p => p.SetInt(PrefsKeys.Saves, 4));
         run.Step(2);
         var firstHealth = HealthBar1.instance;
         HealthBar1.instance.damagePlayer(1);
@@ -50,7 +50,7 @@ public class LivesTests
         Assert.True(run.Click("DeadUI/Panel/Restart"));
         run.RunUntil(() => HealthBar1.instance != firstHealth, 10);
         run.Step();
-        Assert.Equal(1, run.Scene.BuildIndex);
+        Assert.Equal("Sandbox", run.Scene.Name);
         Assert.False(HealthBar1.instance.isDeathPlayer);
         Assert.False(run.Find("DeadUI").ActiveSelf);
         Assert.True(run.Find("Player").ActiveSelf);

@@ -11,7 +11,7 @@ public class MenuAllocationTests
             menu.Step(120);
             Assert.Equal(0, AllocatedOver(menu, 300));
         }
-        using var level = GameRun.Start(1);
+        using var level = GameRun.Start(GameRun.IndexOf("Sandbox"));
         level.Step(10);
         level.Click("Hud/Pause");
         level.Step(60);

@@ -11,7 +11,7 @@ public class MenuReplayTests
         var started = new List<(int Scene, float Scale, string Language)>();
         try
         {
-            var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 0, Frames = 300, InMemory = true, FrameTime = 1 / 60f };
+            var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 0, Frames = 560, InMemory = true, FrameTime = 1 / 60f };
             using var host = new GameHost(options);
             var file = Path.Combine(TestContent.Root, "replays", "new-game-pause-language.yaml");
             var player = new ReplayPlayer(Replay.Parse(File.ReadAllText(file), file), host.Engine.GetSystem<InputSystem>());

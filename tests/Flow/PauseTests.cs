@@ -17,7 +17,7 @@ public class PauseTests
     [InlineData(false)]
     public void Pause_holds_the_clock_routines_and_every_sound_and_resume_goes_on_from_there(bool byEscape)
     {
-        using var run = GameRun.Start(1);
+        using var run = GameRun.Start(GameRun.IndexOf("Sandbox"));
         run.Step(20);
         var heartbeat = run.Get<AudioSource>("Health/Heartbeat");
         HealthBar1.instance.damagePlayer(0.7f);      // below half health: the heartbeat runs
@@ -54,7 +54,7 @@ public class PauseTests
     [Fact]
     public void Leaving_a_paused_level_for_the_menu_lets_the_clock_and_the_sound_run_again()
     {
-        using var run = GameRun.Start(1);
+        using var run = GameRun.Start(GameRun.IndexOf("Sandbox"));
         run.Step(5);
         Assert.True(run.Click("Hud/Pause"));
         Assert.True(run.Click("Hud/PausePanel/ToMenu"));
@@ -68,7 +68,7 @@ public class PauseTests
     [Fact]
     public void The_pause_panel_switches_the_language_of_every_label_in_the_level()
     {
-        using var run = GameRun.Start(1);
+        using var run = GameRun.Start(GameRun.IndexOf("Sandbox"));
         run.Step(2);
         Assert.Equal("RUN", run.Text("Hud/Run/Label"));
         run.Click("Hud/Pause");

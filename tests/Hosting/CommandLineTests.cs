@@ -30,6 +30,10 @@ public class CommandLineTests
         var headless = CommandLine.Parse(new[] { "--headless", "--scene", "1", "--seed", "5" }, out _)!;
         Assert.Equal(1f / 60f, headless.Host.FrameTime);
         Assert.Equal((1, 5), (headless.Host.Scene, headless.Host.Seed));
+        // A name is looked up in the build list when the run starts; a later number wins over it.
+        var named = CommandLine.Parse(new[] { "--scene", "Village" }, out _)!;
+        Assert.Equal("Village", named.Host.SceneName);
+        Assert.Null(CommandLine.Parse(new[] { "--scene", "Village", "--scene", "2" }, out _)!.Host.SceneName);
         var shot = CommandLine.Parse(new[] { "--screenshot", "a.png" }, out _)!;
         Assert.Equal(60, shot.Host.Frames);
     }
@@ -104,18 +108,20 @@ public class CommandLineTests
         Assert.DoesNotContain("did not load", output);
     }
 
-    [Fact]
-    public void A_scene_outside_the_build_list_exits_non_zero()
+    [Theory]
+    [InlineData("99", "scene 99 is not in the build list")]
+    [InlineData("Nowhere", "no scene \"Nowhere\" in the build list")]
+    public void A_scene_outside_the_build_list_exits_non_zero(string scene, string message)
     {
         Log.ToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "hollowmere-cli-" + Guid.NewGuid().ToString("N"));
-        var command = CommandLine.Parse(new[] { "--headless", "--scene", "99", "--frames", "2", "--data-dir", data, "--content", TestContent.Root }, out _)!;
+        var command = CommandLine.Parse(new[] { "--headless", "--scene", scene, "--frames", "2", "--data-dir", data, "--content", TestContent.Root }, out _)!;
         var error = new StringWriter();
         var old = Console.Error;
         Console.SetError(error);
         try { Assert.Equal(1, HeadlessRun.Run(command)); }
         finally { Console.SetError(old); TestContent.Use(); }
-        Assert.Contains("scene 99 is not in the build list", error.ToString());
-        Directory.Delete(data, true);
+        Assert.Contains(message, error.ToString());
+        if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 }

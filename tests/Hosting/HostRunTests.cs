@@ -55,16 +55,21 @@ public class HostRunTests
     }
 
     [Theory]
-    [InlineData("Menu/Panels/Rooms/Sandbox", 1)]
-    [InlineData("Menu/Panels/Rooms/Showroom", 2)]
-    [InlineData("Menu/Panels/Rooms/ZoneWalk", 3)]
-    [InlineData("Menu/Panels/Rooms/BossArena", 4)]
-    [InlineData("Menu/Panels/Rooms/CreatureYard", 5)]
-    [InlineData("Menu/Panels/Rooms/Workshop", 6)]
-    public void Menu_room_buttons_open_their_scenes(string button, int scene)
+    [InlineData("Village")]
+    [InlineData("Mill")]
+    [InlineData("WitchHouse")]
+    [InlineData("BossArena")]
+    [InlineData("Sandbox")]
+    [InlineData("Showroom")]
+    [InlineData("ZoneWalk")]
+    [InlineData("CreatureYard")]
+    [InlineData("Workshop")]
+    public void Menu_room_buttons_open_their_scenes(string scene)
     {
-        var dump = Run(0, 30, 1, $"events:\n  - {{ frame: 5, click: Menu/Panels/Main/Rooms }}\n  - {{ frame: 8, click: {button} }}\n");
+        // Each button is named after its scene and loads it by build index: a reordering of the list that
+        // forgets a button shows here.
+        var dump = Run(0, 30, 1, $"events:\n  - {{ frame: 5, click: Menu/Panels/Main/Rooms }}\n  - {{ frame: 8, click: Menu/Panels/Rooms/{scene} }}\n");
         using var doc = System.Text.Json.JsonDocument.Parse(dump);
-        Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetProperty("index").GetInt32());
+        Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetProperty("name").GetString());
     }
 }

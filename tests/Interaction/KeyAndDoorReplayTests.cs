@@ -10,7 +10,7 @@ public class KeyAndDoorReplayTests
     {
         Log.ToConsole = false;
         var replay = Replay.Load(Path.Combine(TestContent.Root, "replays", "key-and-door.yaml"));
-        var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 1, Seed = 1, InMemory = true, FrameTime = 1 / 60f };
+        var options = new HostOptions { ContentRoot = TestContent.Root, SceneName = "Sandbox", Seed = 1, InMemory = true, FrameTime = 1 / 60f };
         using var host = new GameHost(options);
         var player = new ReplayPlayer(replay, host.Engine.GetSystem<InputSystem>());
         host.BeforeFrame += player.Update;

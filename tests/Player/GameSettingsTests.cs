@@ -122,9 +122,7 @@ public sealed class GameSettingsTests
     [InlineData(0f, false)]
     public void Shake_at_0_leaves_the_stomps_field_of_view_still(float setting, bool shakes)
     {
-        var catalog = new SceneCatalog(TestContent.Root);
-        int zones = Enumerable.Range(0, catalog.Count).Single(i => catalog.NameAt(i) == "ZoneWalk");
-        using var s = new SandboxHost(zones, p => p.SetFloat(GameSettings.Shake, setting));
+        using var s = new SandboxHost("ZoneWalk", p => p.SetFloat(GameSettings.Shake, setting));
         s.Frames(2);
         var view = s.Find("Player/Camera/Bob/Shake");
         var cam = view.GetComponent<Camera>()!;

@@ -1,7 +1,7 @@
 namespace Hollowmere.Tests.Player;
 
 /// <summary>
-/// The shipped sandbox (build index 1) in the real host, with the content's input map and a fresh in-memory
+/// The shipped sandbox (or another scene of the build list, by name) in the real host, with the content's input map and a fresh in-memory
 /// store, as a first start of the game has it. Frames are fed events, then run at <see cref="FrameTime"/>.
 /// </summary>
 sealed class SandboxHost : IDisposable
@@ -10,10 +10,10 @@ sealed class SandboxHost : IDisposable
     public readonly InputSystem Input;
     public float FrameTime = 1 / 60f;
 
-    public SandboxHost(int scene = 1, Action<PreferencesStore>? prefs = null)
+    public SandboxHost(string scene = "Sandbox", Action<PreferencesStore>? prefs = null)
     {
         Log.ToConsole = false;
-        Host = new GameHost(new HostOptions { ContentRoot = TestContent.Root, Scene = scene, InMemory = true, AudioBackend = new RecordingAudioBackend() });
+        Host = new GameHost(new HostOptions { ContentRoot = TestContent.Root, SceneName = scene, InMemory = true, AudioBackend = new RecordingAudioBackend() });
         prefs?.Invoke(Preferences.Store);
         Input = Host.Engine.GetSystem<InputSystem>()!;
         Assert.True(Host.Start(out var error), error);

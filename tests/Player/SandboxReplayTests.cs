@@ -8,7 +8,7 @@ public class SandboxReplayTests
     {
         Log.ToConsole = false;
         var audio = new RecordingAudioBackend();
-        var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 1, Frames = 420, InMemory = true, AudioBackend = audio };
+        var options = new HostOptions { ContentRoot = TestContent.Root, SceneName = "Sandbox", Frames = 420, InMemory = true, AudioBackend = audio };
         Vector3 start;
         using (var host = new GameHost(options))
         {

@@ -17,7 +17,7 @@ public class SandboxLookTests(ITestOutputHelper output)
     {
         Display.Require();
         Log.ToConsole = false;
-        var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 1, InMemory = true };
+        var options = new HostOptions { ContentRoot = TestContent.Root, SceneName = "Sandbox", InMemory = true };
         int level = QualitySettings.GetQualityLevel();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);

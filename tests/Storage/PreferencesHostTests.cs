@@ -18,7 +18,7 @@ public sealed class PreferencesHostTests : IDisposable
 
     /// <summary>A run of the sandbox over the temporary data folder; the caller drives it.</summary>
     GameHost Host(string? dataDir = null, long frames = 30) =>
-        new(new HostOptions { ContentRoot = TestContent.Root, Scene = 1, Frames = frames, DataDir = dataDir ?? folder.Path });
+        new(new HostOptions { ContentRoot = TestContent.Root, SceneName = "Sandbox", Frames = frames, DataDir = dataDir ?? folder.Path });
 
     int OnDisk() => File.Exists(folder.PrefsFile) ? new PreferencesStore(folder.PrefsFile).GetInt(Key, -1) : -1;
 

@@ -7,7 +7,7 @@ public class SandboxHealthTests
     public void Damage_replay_walks_down_the_bands_to_the_death_screen_and_revives()
     {
         Log.ToConsole = false;
-        var options = new HostOptions { ContentRoot = TestContent.Root, Scene = 1, Frames = 340, InMemory = true };
+        var options = new HostOptions { ContentRoot = TestContent.Root, SceneName = "Sandbox", Frames = 340, InMemory = true };
         var story = new List<string>();
         var fills = new List<float>();
         using (var host = new GameHost(options))

@@ -176,7 +176,7 @@ public class UiNavigationSceneTests
     [Fact]
     public void In_play_the_arrows_walk_and_focus_nothing()
     {
-        var (host, input) = Start(1);
+        var (host, input) = Start(Hollowmere.Tests.Flow.GameRun.IndexOf("Sandbox"));
         using (host)
         {
             host.Frame(1 / 60f);

@@ -91,6 +91,10 @@ public class AI : Behaviour
         if (wayPoint.Count == 1 && curWaypoint != 0) check.Problem(nameof(curWaypoint), "must be 0 with a single waypoint");
         for (int i = 0; i < wayPoint.Count; i++)
             if (wayPoint[i] == null) check.Problem(nameof(wayPoint), $"waypoint {i} is empty");
+        // Within half a metre of its waypoint the walker neither walks nor moves on to the next one.
+        if (wayPoint.Count >= 2 && curWaypoint >= 0 && curWaypoint < wayPoint.Count && wayPoint[curWaypoint] is { } first
+            && Vector3.Distance(Transform.Position, first.Position) <= 0.5f)
+            check.Problem(nameof(curWaypoint), $"the walker starts within 0.5 m of waypoint {curWaypoint} and would stand there for ever; start it farther away or at another waypoint");
         CreatureLevel.RequireHealth(check);
     }
 

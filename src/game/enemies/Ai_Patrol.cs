@@ -29,6 +29,10 @@ public class Ai_Patrol : Behaviour
         if (wayPoint.Count == 1 && curWaypoint != 0) check.Problem(nameof(curWaypoint), "must be 0 with a single waypoint");
         for (int i = 0; i < wayPoint.Count; i++)
             if (wayPoint[i] == null) check.Problem(nameof(wayPoint), $"waypoint {i} is empty");
+        // Within a metre of its waypoint the walker neither walks nor moves on to the next one.
+        if (wayPoint.Count >= 2 && curWaypoint >= 0 && curWaypoint < wayPoint.Count && wayPoint[curWaypoint] is { } first
+            && Vector3.Distance(Transform.Position, first.Position) < 1f)
+            check.Problem(nameof(curWaypoint), $"the walker starts within 1 m of waypoint {curWaypoint} and would stand there for ever; start it farther away or at another waypoint");
     }
 
     protected override void OnFrame()

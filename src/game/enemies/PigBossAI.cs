@@ -10,7 +10,8 @@
 public class PigBossAI : Behaviour
 {
     /// <summary>The boss; set at creation, never cleared.</summary>
-    public static PigBossAI instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static PigBossAI instance = null!;
 
     const int Stomp = 0;
     const int RockThrow = 1;

@@ -6,7 +6,8 @@
 public class SchetTotem : Behaviour
 {
     /// <summary>The level's counter; set at creation, never cleared.</summary>
-    public static SchetTotem instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static SchetTotem instance = null!;
 
     /// <summary>Count at which <see cref="finishKT"/> comes on.</summary>
     const int TotemsToFinish = 4;

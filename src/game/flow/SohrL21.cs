@@ -8,7 +8,8 @@
 public sealed class SohrL21 : Behaviour
 {
     /// <summary>Declared for the scenes; nothing sets it.</summary>
-    public static SohrL21? instance;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static SohrL21? instance;
 
     /// <summary>The flag, 1 passed, 0 not; the scene's value is the fallback.</summary>
     public int poptka2lvl1;

@@ -5,7 +5,8 @@
 public sealed class UrovnySlozhnosti : Behaviour
 {
     /// <summary>The difficulty component created last.</summary>
-    public static UrovnySlozhnosti instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static UrovnySlozhnosti instance = null!;
 
     /// <summary>Easy, normal, hard.</summary>
     [Required] public Toggle?[] toggles = Array.Empty<Toggle?>();

@@ -4,7 +4,8 @@ namespace IRL;
 public sealed class PREDM1 : CurrentItem
 {
     /// <summary>The item 1 registered last; <see cref="inventorynew.DropAll"/> puts it down.</summary>
-    public static PREDM1? instance;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static PREDM1? instance;
 
     /// <summary>Pick-up sound.</summary>
     public AudioSource? audio_vzyal;

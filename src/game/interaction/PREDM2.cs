@@ -7,7 +7,8 @@ namespace IRL;
 public sealed class PREDM2 : CurrentItem
 {
     /// <summary>The item 2 registered last; <see cref="inventorynew.DropAll"/> puts it down.</summary>
-    public static PREDM2? instance;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static PREDM2? instance;
 
     /// <summary>Pick-up sound.</summary>
     public AudioSource? audio_vzyal;

@@ -7,7 +7,8 @@ namespace IRL;
 public sealed class PREDM2GL : CurrentItem
 {
     /// <summary>The silent item 2 registered last.</summary>
-    public static PREDM2GL? instance;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static PREDM2GL? instance;
 
     protected override int Flag => 2;
 

@@ -2,7 +2,8 @@
 public sealed class VerevkaUchet : PieceCounter
 {
     /// <summary>The rope counter registered last.</summary>
-    public static VerevkaUchet? instance;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static VerevkaUchet? instance;
 
     protected override int Target => 5;
 

@@ -24,7 +24,8 @@ public sealed class LangController : Behaviour
     public const string TextElement = "text";
 
     /// <summary>The live controller; set when one is created, never cleared.</summary>
-    public static LangController instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static LangController instance = null!;
 
     /// <summary>Russian texts ("Text/Ru").</summary>
     public TextAsset? textRu;
@@ -36,7 +37,8 @@ public sealed class LangController : Behaviour
     /// <summary>The reader of the most recent lookup.</summary>
     XmlReader? reader;
 
-    static readonly List<LocalizedText> labels = new();
+    // Scratch list for a refresh; per thread, as the controller is.
+    [ThreadStatic] static List<LocalizedText>? labels;
 
     /// <summary>Creation: registers, survives scene loads, loads both resources and chooses the language.</summary>
     protected override void OnCreate()
@@ -151,6 +153,7 @@ public sealed class LangController : Behaviour
     /// <summary>Refreshes every label on an active object of the loaded scenes.</summary>
     public void FindAndResetText()
     {
+        labels ??= new();
         labels.Clear();
         Objects.FindAll(labels);
         foreach (var label in labels) label.ResetText();

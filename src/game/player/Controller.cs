@@ -16,7 +16,8 @@ public class Controller : Behaviour
     public enum State { Idle = 0, Walk = 1, Run = 2 }
 
     /// <summary>The controller created last; set at creation, never cleared. Null only before the first one.</summary>
-    public static Controller instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static Controller instance = null!;
 
     // Animation parameter names the scene's controllers must have.
     const string StateParameter = "state";

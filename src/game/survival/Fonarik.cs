@@ -10,7 +10,8 @@
 public class Fonarik : Behaviour
 {
     /// <summary>The level's flashlight shock; set at creation, never cleared.</summary>
-    public static Fonarik instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static Fonarik instance = null!;
 
     /// <summary>Charges after a refill.</summary>
     [SceneField] int maxCharges = 3;

@@ -8,7 +8,8 @@
 public class HealthBar : Behaviour
 {
     /// <summary>The bar created last; set at creation, never cleared.</summary>
-    public static HealthBar instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static HealthBar instance = null!;
 
     /// <summary>The image whose fill amount shows health.</summary>
     public Image? bar;

@@ -11,7 +11,8 @@
 public class HealthBar1 : Behaviour
 {
     /// <summary>The health component created last; set at creation, never cleared.</summary>
-    public static HealthBar1 instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static HealthBar1 instance = null!;
 
     // ---- references, set in the scene ------------------------------------------------------------------
 

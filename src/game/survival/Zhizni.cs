@@ -13,7 +13,8 @@ public sealed class Zhizni : Behaviour
     public const int LivesPerButton = 3;
 
     /// <summary>The level's lives component; set when created.</summary>
-    public static Zhizni instance = null!;
+    // One per engine: parallel engines (tests) each keep their own.
+    [ThreadStatic] public static Zhizni instance = null!;
 
     /// <summary>Number of lives; the scene's value is the fallback when none are stored.</summary>
     public int HP;

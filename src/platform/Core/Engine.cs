@@ -17,7 +17,7 @@ public sealed class Engine
     /// <summary>At most this many physics steps run in one frame, so that one slow frame cannot spiral.</summary>
     public const int MaxPhysicsStepsPerFrame = 5;
 
-    internal static Engine? current;
+    [ThreadStatic] internal static Engine? current;
     [ThreadStatic] internal static Engine? runningHere;
 
     /// <summary>The engine running a frame on this thread, else the one made or made current last.</summary>

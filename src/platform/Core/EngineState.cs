@@ -12,7 +12,8 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class EngineState
 {
-    static EngineState? current;
+    // Per thread: tests run engines side by side, and one must never reach another's state.
+    [ThreadStatic] static EngineState? current;
 
     internal readonly Layers.Table layers = new();
     internal readonly Resources.Store resources;

@@ -84,6 +84,18 @@ public sealed class GameHost : IDisposable
     {
         Engine.MakeCurrent();
         error = "";
+        if (options.SceneName != null)
+        {
+            int found = -1;
+            for (int i = 0; Engine.Catalog != null && i < Engine.Catalog.Count; i++)
+                if (Engine.Catalog.NameAt(i) == options.SceneName) found = i;
+            if (found < 0)
+            {
+                error = $"no scene \"{options.SceneName}\" in the build list";
+                return false;
+            }
+            options.Scene = found;
+        }
         if (Engine.Catalog == null || options.Scene < 0 || options.Scene >= Engine.Catalog.Count)
         {
             error = $"scene {options.Scene} is not in the build list ({Engine.Catalog?.Count ?? 0} scenes)";

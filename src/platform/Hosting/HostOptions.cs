@@ -15,6 +15,10 @@ public sealed class HostOptions
     /// <summary>Build index of the first scene.</summary>
     public int Scene;
 
+    /// <summary>Name of the first scene in the build list; when set, it wins over <see cref="Scene"/>, so that a
+    /// run or a test survives a reordering of the list.</summary>
+    public string? SceneName;
+
     /// <summary>Run this many frames, then quit; null runs until the game quits.</summary>
     public long? Frames;
 

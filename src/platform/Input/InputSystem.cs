@@ -55,7 +55,7 @@ public sealed class InputSystem : IEngineSystem
     bool mouseTouchActive;
     bool textEntry, keysSuppressedThisFrame;
 
-    static InputSystem? lastMade;
+    [ThreadStatic] static InputSystem? lastMade;
 
     public InputSystem() => lastMade = this;
 
