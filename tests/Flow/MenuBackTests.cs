@@ -83,6 +83,17 @@ public class MenuBackTests
     }
 
     [Theory]
+    [InlineData("EndingDawn", false)]
+    [InlineData("EndingDepths", true)]
+    public void An_ending_screen_goes_back_to_the_menu(string ending, bool pad)
+    {
+        using var run = GameRun.Start(GameRun.IndexOf(ending));
+        run.Step(10);
+        Back(run, pad);
+        run.WaitForScene(0);
+    }
+
+    [Theory]
     // what pauses, what resumes
     [InlineData("Escape", "Escape")]
     [InlineData("Start", "Start")]
