@@ -29,6 +29,7 @@ public sealed class DesktopControls : IEngineSystem
     readonly UiSystem ui;
     readonly InputMap map;
     readonly bool[] held;
+    /// <summary>Inputs (kind and code) already warned about in this scene.</summary>
     readonly HashSet<int> warned = new();
     Scene? scene;
     SceneObject? lookArea;
@@ -188,8 +189,8 @@ public sealed class DesktopControls : IEngineSystem
             var target = ui.FindElement(b.Target);
             if (target == null)
             {
-                // An input listing several elements warns only when the scene has none of them.
-                if (!AnyElementOf(b.Kind, b.Code) && warned.Add(i))
+                // An input listing several elements warns only when the scene has none of them, and once.
+                if (!AnyElementOf(b.Kind, b.Code) && warned.Add((int)b.Kind << 24 ^ b.Code))
                     Log.Warning($"{map.File}:{b.Line}: no element named \"{b.Target}\" in scene {scene?.Name ?? "(none)"}");
                 continue;
             }
