@@ -23,6 +23,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,
     ["frames"] = FramesBench.Run,
+    ["captions"] = CaptionsBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -133,6 +133,26 @@ public class DoorAndKeyTests
     }
 
     [Fact]
+    public void ADoorWithSoundsRattlesWhileLockedCreaksOpenAndThudsShut()
+    {
+        var s = InteractionFixture.Start(Room);
+        var door = s.Get<Door>("Leaf");
+        door.sounds = s.Get<AudioSource>("Pickup");
+        door.openSound = Resources.Load<AudioClip>("Audio/door_open");
+        door.closeSound = Resources.Load<AudioClip>("Audio/door_close");
+        door.lockedSound = Resources.Load<AudioClip>("Audio/door_locked");
+
+        door.Interact();
+        door.Interact();
+        door.key = true;
+        door.Interact();
+        door.Interact();
+
+        var played = s.Audio.Plays.Select(p => p.Clip.Name).ToArray();
+        Assert.Equal(new[] { "Audio/door_locked", "Audio/door_locked", "Audio/door_open", "Audio/door_close" }, played);
+    }
+
+    [Fact]
     public void AUseObjectFiresPlayOnItsTargetEveryUse()
     {
         var s = InteractionFixture.Start(@"

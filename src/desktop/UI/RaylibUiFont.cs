@@ -37,7 +37,7 @@ public sealed unsafe class RaylibUiFont : ITextMeasure, IDisposable
 
     public float Advance(int codePoint) => advances.TryGetValue(codePoint, out var a) ? a : fallbackAdvance;
 
-    /// <summary>The code points the atlas holds: printable ASCII, Latin-1, Cyrillic and common punctuation.</summary>
+    /// <summary>The code points the atlas holds: printable ASCII, Latin-1, Cyrillic, common punctuation and arrows.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
@@ -45,6 +45,8 @@ public sealed unsafe class RaylibUiFont : ITextMeasure, IDisposable
         for (int c = 160; c < 256; c++) list.Add(c);
         for (int c = 0x400; c < 0x460; c++) list.Add(c);
         list.AddRange(new[] { 0x490, 0x491, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x20AC });
+        // Arrows: the direction marks of sound captions.
+        for (int c = 0x2190; c <= 0x2193; c++) list.Add(c);
         return list.ToArray();
     }
 

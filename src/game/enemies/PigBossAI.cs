@@ -73,6 +73,8 @@ public class PigBossAI : Behaviour
     public AudioClip? roarSound;
     public AudioClip? painSound;
     public AudioClip? stompSound;
+    /// <summary>Optional: played as the boss rises for a stomp, so the stomp can be heard coming.</summary>
+    public AudioClip? stompWarningSound;
     public AudioClip? rockThrowSound;
     public AudioClip? handSlamSound;
     /// <summary>Voice lines between attacks.</summary>
@@ -243,6 +245,7 @@ public class PigBossAI : Behaviour
     {
         BeginAttack();
         SetTrigger(StompPrepareTrigger);
+        PlaySound(stompWarningSound);
         yield return Wait.Seconds(attackWarningTime);
         SetTrigger(StompTrigger);
         yield return Wait.Seconds(StompImpactDelay);

@@ -60,6 +60,10 @@ public static class GameSettings
     /// Written by <c>BrightnessCalibration</c>.</summary>
     public const string BrightnessCalibrated = "opt.brightnessSet";
 
+    /// <summary>1 shows a caption at the bottom of the screen for each sound that matters to play (default 0: off).
+    /// Read by <c>SoundCaptions</c>.</summary>
+    public const string Captions = "opt.captions";
+
     /// <summary>1 keeps the game running when its window loses the focus; by default (0) it pauses and lets the
     /// mouse go. Read by the window run.</summary>
     public const string KeepRunningUnfocused = "opt.keepRunning";

@@ -16,6 +16,14 @@ public sealed class Door : Interactive
     public bool close;
     /// <summary>The message shown when a locked door is used.</summary>
     public SceneObject? text;
+    /// <summary>Optional: the source the door's sounds play on; a door without one is silent.</summary>
+    public AudioSource? sounds;
+    /// <summary>Optional: played as the door swings open.</summary>
+    public AudioClip? openSound;
+    /// <summary>Optional: played as the door swings shut.</summary>
+    public AudioClip? closeSound;
+    /// <summary>Optional: played when a locked door is tried.</summary>
+    public AudioClip? lockedSound;
 
     protected override void ValidateContent(ContentCheck check)
     {
@@ -29,8 +37,22 @@ public sealed class Door : Interactive
         {
             close = false;
             var animator = Animator;
-            if (animator != null) animator.SetBool(OpenedParameter, !animator.GetBool(OpenedParameter));
+            if (animator != null)
+            {
+                bool opening = !animator.GetBool(OpenedParameter);
+                animator.SetBool(OpenedParameter, opening);
+                Sound(opening ? openSound : closeSound);
+            }
         }
-        if (close && text.IsAlive()) text!.SetActive(true);
+        if (close)
+        {
+            Sound(lockedSound);
+            if (text.IsAlive()) text!.SetActive(true);
+        }
+    }
+
+    void Sound(AudioClip? clip)
+    {
+        if (clip != null && sounds.IsAlive()) sounds!.PlayOneShot(clip);
     }
 }

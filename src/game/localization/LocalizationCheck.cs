@@ -3,7 +3,7 @@ using System.Xml;
 /// <summary>
 /// The content check of the game's texts: every visible label text comes from the two text resources through
 /// a <see cref="LocalizedText"/>; every id used exists, with a text, in both; every id in them is used; both
-/// resources are well-formed XML with their texts on one "text" element.
+/// resources are well-formed XML with their texts on one "text" element. Sound recipes' captions are text ids too.
 /// </summary>
 public sealed class LocalizationCheck : IContentCheck
 {
@@ -17,6 +17,7 @@ public sealed class LocalizationCheck : IContentCheck
         var used = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (file, roots) in files)
             foreach (var root in roots) Visit(file, root, ru, eng, used, problems);
+        CheckCaptions(contentRoot, ru, eng, used, problems);
         if (used.Count > 0) problems.AddRange(missing);
         if (ru == null || eng == null || !OwnsTexts(contentRoot)) return;
         ReportUnused(LangController.RussianPath, ru, used, problems);
@@ -49,6 +50,27 @@ public sealed class LocalizationCheck : IContentCheck
         used.Add(id);
         if (ru != null && !ru.Entries.ContainsKey(id)) problems.Add($"{place}: text id \"{id}\" is missing from {ru.File}");
         if (eng != null && !eng.Entries.ContainsKey(id)) problems.Add($"{place}: text id \"{id}\" is missing from {eng.File}");
+    }
+
+    /// <summary>Each sound recipe's caption is a text id like a label's. A recipe that does not read is reported by
+    /// the check of resources.</summary>
+    static void CheckCaptions(string contentRoot, Texts? ru, Texts? eng, HashSet<string> used, List<string> problems)
+    {
+        var resources = Path.Combine(contentRoot, "resources");
+        if (!Directory.Exists(resources)) return;
+        var files = Directory.GetFiles(resources, "*" + SoundRecipe.Extension, SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            SoundRecipe recipe;
+            try { recipe = SoundRecipe.Load(ShownPath(Path.GetFullPath(file))); }
+            catch (ContentException) { continue; }
+            if (recipe.caption.Length == 0) continue;
+            var place = $"{recipe.File}:{recipe.CaptionLine}: field \"caption\"";
+            used.Add(recipe.caption);
+            if (ru != null && !ru.Entries.ContainsKey(recipe.caption)) problems.Add($"{place}: text id \"{recipe.caption}\" is missing from {ru.File}");
+            if (eng != null && !eng.Entries.ContainsKey(recipe.caption)) problems.Add($"{place}: text id \"{recipe.caption}\" is missing from {eng.File}");
+        }
     }
 
     static void ReportUnused(string path, Texts texts, HashSet<string> used, List<string> problems)

@@ -43,6 +43,10 @@ public sealed class AudioClip
     /// <summary>The mixer channel this sound plays on (its recipe's <c>channel</c>; effects otherwise).</summary>
     public AudioChannel Channel { get; init; }
 
+    /// <summary>Text id of the caption shown for this sound when captions are on (its recipe's <c>caption</c>);
+    /// empty for a sound that needs none.</summary>
+    public string Caption { get; init; } = "";
+
     /// <summary>Largest absolute sample value.</summary>
     public float Peak()
     {

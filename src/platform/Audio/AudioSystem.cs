@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hollowmere.Platform;
 
 /// <summary>
@@ -37,6 +39,7 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     readonly List<AudioListener> listeners = new();
+    readonly List<ISoundCaptionListener> captionListeners = new();
     Voice[] voices = new Voice[32];
     int[] free = new int[32];
     int freeCount;
@@ -92,6 +95,40 @@ public sealed class AudioSystem : IEngineSystem
 
     internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
 
+    /// <summary>Tells <paramref name="listener"/> of every captioned sound that starts from now on.</summary>
+    public void AddCaptionListener(ISoundCaptionListener listener)
+    {
+        if (!captionListeners.Contains(listener)) captionListeners.Add(listener);
+    }
+
+    public void RemoveCaptionListener(ISoundCaptionListener listener) => captionListeners.Remove(listener);
+
+    /// <summary>How the listener hears <paramref name="source"/> playing <paramref name="clip"/> at
+    /// <paramref name="volumeScale"/>, master volume aside.</summary>
+    public HeardSound Hear(AudioSource source, AudioClip clip, float volumeScale = 1f)
+    {
+        float level = Math.Max(0f, source.volume * volumeScale * channelVolumes[(int)clip.Channel]);
+        float blend = Math.Clamp(source.spatialBlend, 0f, 1f);
+        var listener = Listener;
+        if (blend <= 0 || listener == null || !listener.IsAlive())
+            return new HeardSound(clip, source, level, false, Vector3.Zero, 0f, true);
+        var listenerTransform = listener.Transform;
+        var offset = source.Transform.Position - listenerTransform.Position;
+        float distance = offset.Length();
+        level *= 1f + (source.Attenuation(distance) - 1f) * blend;
+        var direction = distance > 1e-4f ? listenerTransform.InverseTransformDirection(offset) / distance : Vector3.Zero;
+        return new HeardSound(clip, source, level, true, direction, distance, distance <= Math.Max(source.maxDistance, source.minDistance));
+    }
+
+    void TellCaptionListeners(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        if (captionListeners.Count == 0 || clip.Caption.Length == 0) return;
+        var heard = Hear(source, clip, volumeScale);
+        // Backwards: a listener may leave while it is told.
+        for (int i = captionListeners.Count - 1; i >= 0; i--)
+            if (i < captionListeners.Count) captionListeners[i].SoundStarted(heard);
+    }
+
     // ---- voices -------------------------------------------------------------------------------------------
 
     internal int StartVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, bool loop, double position)
@@ -114,6 +151,7 @@ public sealed class AudioSystem : IEngineSystem
             v.HeldByBackend = true;
             Backend.Pause(slot);
         }
+        TellCaptionListeners(source, clip, volumeScale);
         return slot;
     }
 
@@ -211,7 +249,10 @@ public sealed class AudioSystem : IEngineSystem
             if (v.Position >= length)
             {
                 if (v.Loop && length > 0)
+                {
                     v.Position %= length;
+                    TellCaptionListeners(source, v.Clip!, v.VolumeScale);
+                }
                 else
                 {
                     StopVoice(i);

@@ -27,6 +27,11 @@ public sealed class SoundRecipe : IContentChecked
     [Limits(0, 60)] public float loopCrossfade = 0f;
     /// <summary>The mixer channel the sound plays on, whose volume the player sets.</summary>
     public AudioChannel channel = AudioChannel.Effects;
+    /// <summary>Text id of the caption shown for the sound, in the current language, when captions are on; empty
+    /// for none. The game's content check looks the id up in both text resources.</summary>
+    public string caption = "";
+    /// <summary>Line of <see cref="caption"/> in the file, for messages about its text id.</summary>
+    [NotSceneField] public int CaptionLine;
     public SoundRepeat? repeat;
     public List<SoundLayer> layers = new();
 
@@ -39,8 +44,9 @@ public sealed class SoundRecipe : IContentChecked
     /// <summary>Read and check recipe text; <paramref name="file"/> names it in errors.</summary>
     public static SoundRecipe Parse(string yaml, string file)
     {
-        var recipe = ContentReading.ReadText<SoundRecipe>(yaml, file);
+        var recipe = ContentReading.ReadText<SoundRecipe>(ContentYaml.Load(yaml, file), file, out var reading);
         recipe.File = file;
+        recipe.CaptionLine = reading.LineOf(recipe, nameof(caption));
         return recipe;
     }
 
@@ -64,6 +70,8 @@ public sealed class SoundRecipe : IContentChecked
     {
         if (!reading.Has(this, nameof(duration)))
             reading.Problem(this, nameof(duration), "missing: the sound's length in seconds");
+        if (reading.Has(this, nameof(caption)) && string.IsNullOrWhiteSpace(caption))
+            reading.Problem(this, nameof(caption), "empty: give a text id, or leave the field out for a sound without a caption");
         if (reading.Has(this, nameof(gain)) && reading.Has(this, nameof(peak)))
             reading.Problem(this, nameof(peak), "sets the level in place of 'gain'; give one of the two");
         if (reading.ReadWell(this, nameof(loopCrossfade)) && loopCrossfade >= duration)

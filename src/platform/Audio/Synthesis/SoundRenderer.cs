@@ -63,7 +63,7 @@ static class SoundRenderer
             }
             samples[s] = v;
         }
-        return new AudioClip(name, samples, channels, rate) { Channel = recipe.channel };
+        return new AudioClip(name, samples, channels, rate) { Channel = recipe.channel, Caption = recipe.caption };
     }
 
     static int Frames(float seconds, int rate) => (int)MathF.Round(seconds * rate);
