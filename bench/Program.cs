@@ -23,6 +23,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,
     ["frames"] = FramesBench.Run,
+    ["controls"] = ControlsBench.Run,
     ["captions"] = CaptionsBench.Run,
 };
 

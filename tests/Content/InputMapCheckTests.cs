@@ -46,4 +46,14 @@ public class InputMapCheckTests
             Assert.Single(ContentFilesLint.CheckButtons(map, new[] { ("Level", roots) })));
         Assert.Empty(ContentFilesLint.CheckButtons(map, Array.Empty<(string, IReadOnlyList<SceneObject>)>()));
     }
+
+    [Fact]
+    public void An_action_pressing_an_element_no_scene_has_is_reported_at_the_actions_line()
+    {
+        var map = InputMap.Parse("lookArea: TouchField\nactions:\n  jump: {text: bind_jump, key: Space, press: Jump}\n  use: {text: bind_use, key: E, press: [Jump, Jmup]}\n", "input.yaml");
+        var roots = SceneFiles.LoadFromText(Level, "Level.yaml");
+
+        Assert.Equal("input.yaml:4: field \"actions\", entry \"use\": no scene of the build list has an interface element \"Jmup\"",
+            Assert.Single(ContentFilesLint.CheckButtons(map, new[] { ("Level", roots) })));
+    }
 }

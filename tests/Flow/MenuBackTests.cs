@@ -76,10 +76,36 @@ public class MenuBackTests
         Back(run, pad);
         Assert.False(run.Find("Menu/Panels/Comfort").ActiveSelf);
         Assert.True(Shown(run, "Menu/Panels/Options"));
+        Assert.True(run.Click("Menu/Panels/Options/Controls"));
+        Assert.True(run.Find("Menu/Panels/Controls").ActiveSelf);
+        Back(run, pad);
+        Assert.False(run.Find("Menu/Panels/Controls").ActiveSelf);
+        Assert.True(Shown(run, "Menu/Panels/Options"));
         Back(run, pad);
         run.Step(40);
         Assert.False(Shown(run, "Menu/Panels/Options"));
         Assert.True(Shown(run, "Menu/Panels/Main"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_panels_controls_page_goes_back_to_the_pause_panel_then_the_game_resumes(bool pad)
+    {
+        using var run = GameRun.Start(GameRun.IndexOf("Sandbox"));
+        run.Step(10);
+        void PauseKey() => Press(run, pad, Key.Escape, GamepadButton.Start);
+        PauseKey();
+        Assert.True(run.Click("Hud/PausePanel/Controls"));
+        Assert.True(run.Find("Hud/ControlsPanel").ActiveSelf);
+        PauseKey();
+        Assert.False(run.Find("Hud/ControlsPanel").ActiveSelf);
+        Assert.True(run.Find("Hud/PausePanel").ActiveSelf);
+        Assert.Equal(0f, Time.Scale);
+        PauseKey();
+        Assert.False(run.Find("Hud/PausePanel").ActiveSelf);
+        Assert.Equal(1f, Time.Scale);
+        Assert.DoesNotContain(Log.Lines(), l => l.Text.Contains("no element named"));
     }
 
     [Theory]

@@ -15,8 +15,10 @@ public sealed class LocalizationCheck : IContentCheck
         var ru = ReadTexts(contentRoot, LangController.RussianPath, problems, missing);
         var eng = ReadTexts(contentRoot, LangController.EnglishPath, problems, missing);
         var used = new HashSet<string>(StringComparer.Ordinal);
+        var pages = new List<(string File, SceneObject Obj)>();
         foreach (var (file, roots) in files)
-            foreach (var root in roots) Visit(file, root, ru, eng, used, problems);
+            foreach (var root in roots) Visit(file, root, ru, eng, used, problems, pages);
+        if (pages.Count > 0) CheckControls(contentRoot, pages, ru, eng, used, problems);
         CheckCaptions(contentRoot, ru, eng, used, problems);
         if (used.Count > 0) problems.AddRange(missing);
         if (ru == null || eng == null || !OwnsTexts(contentRoot)) return;
@@ -24,8 +26,33 @@ public sealed class LocalizationCheck : IContentCheck
         ReportUnused(LangController.EnglishPath, eng, used, problems);
     }
 
-    static void Visit(string file, SceneObject obj, Texts? ru, Texts? eng, HashSet<string> used, List<string> problems)
+    /// <summary>A controls page shows its own texts, the names of the input map's actions and of the inputs.</summary>
+    static void CheckControls(string contentRoot, List<(string File, SceneObject Obj)> pages, Texts? ru, Texts? eng,
+        HashSet<string> used, List<string> problems)
     {
+        var (file, obj) = pages[0];
+        foreach (var id in InputNames.TextIds()) CheckId(file, obj, "ControlsPage", "input names", id, ru, eng, used, problems);
+        foreach (var (f, o) in pages)
+            foreach (var (field, id) in o.GetComponent<ControlsPage>()!.TextIds()) CheckId(f, o, "ControlsPage", field, id, ru, eng, used, problems);
+        var mapFile = Path.Combine(contentRoot, "input.yaml");
+        if (!File.Exists(mapFile)) return;
+        InputMap map;
+        // A map that does not read is reported by the input map's own check.
+        try { map = InputMap.Load(mapFile); }
+        catch (ContentException) { return; }
+        foreach (var action in map.Actions)
+        {
+            var place = $"{ShownPath(mapFile)}:{action.Line}: field \"actions\", entry \"{action.Name}\"";
+            used.Add(action.TextId);
+            if (ru != null && !ru.Entries.ContainsKey(action.TextId)) problems.Add($"{place}: text id \"{action.TextId}\" is missing from {ru.File}");
+            if (eng != null && !eng.Entries.ContainsKey(action.TextId)) problems.Add($"{place}: text id \"{action.TextId}\" is missing from {eng.File}");
+        }
+    }
+
+    static void Visit(string file, SceneObject obj, Texts? ru, Texts? eng, HashSet<string> used, List<string> problems,
+        List<(string File, SceneObject Obj)> pages)
+    {
+        if (obj.GetComponent<ControlsPage>() != null) pages.Add((file, obj));
         var label = obj.GetComponent<Label>();
         var localized = obj.GetComponent<LocalizedText>();
         if (label != null && localized == null && HasWords(label.text))
@@ -39,7 +66,7 @@ public sealed class LocalizationCheck : IContentCheck
         if (levels != null)
             foreach (var id in levels.idStr) CheckId(file, obj, "Imagelvls", "idStr", id, ru, eng, used, problems);
         var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Visit(file, t.GetChild(i).Object, ru, eng, used, problems);
+        for (int i = 0; i < t.ChildCount; i++) Visit(file, t.GetChild(i).Object, ru, eng, used, problems, pages);
     }
 
     static void CheckId(string file, SceneObject obj, string component, string field, string id, Texts? ru, Texts? eng,

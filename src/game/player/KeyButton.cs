@@ -2,7 +2,8 @@
 /// Gives an on-screen button a keyboard key: when the key goes down, the button's click listeners run,
 /// whether or not the button is interactable, but only while a finger could reach it: a hidden button
 /// (inactive, or behind a group that lets touches through, as the level's interface is on the death screen)
-/// takes no key. Each key has its own small component.
+/// takes no key. Each key has its own small component; where the player rebound the action that key stands for
+/// (the use key E), the component answers to the new key instead.
 /// </summary>
 public abstract class KeyButton : Behaviour
 {
@@ -25,14 +26,18 @@ public abstract class KeyButton : Behaviour
         else check.Require(button, nameof(button), "the id or path of an object with a Button");
     }
 
+    DesktopControls? controls;
+
     protected override void OnStart()
     {
         if (TakesOwnButton) button = GetComponent<Button>();
+        controls = Object.Scene?.Engine?.GetSystem<DesktopControls>();
     }
 
     protected override void OnFrame()
     {
-        if (!Input.GetKeyDown(ClickKey)) return;
+        var key = controls != null ? controls.Bindings.KeyFor(ClickKey) : ClickKey;
+        if (key == Key.None || !Input.GetKeyDown(key)) return;
         if (!button.IsAlive()) return;
         var ui = Object.Scene?.Engine?.GetSystem<UiSystem>();
         if (ui != null && !ui.CanReceivePointer(button!.Object)) return;

@@ -5,7 +5,8 @@ namespace Hollowmere.Platform;
 /// <summary>
 /// Plays the touch interface from a desktop, by an <see cref="InputMap"/>:
 /// <list type="bullet">
-/// <item>mapped keys and gamepad buttons press named elements: a press is a pointer down and up on the element,
+/// <item>mapped keys and gamepad buttons, the fixed ones and those the player bound to the map's actions
+/// (<see cref="Bindings"/>), press named elements: a press is a pointer down and up on the element,
 /// a held key holds it down; elements that a touch could not reach (hidden, behind a group that lets touches
 /// through) are not pressed;</item>
 /// <item>the named axes (WASD, arrows, left stick) drive the on-screen joysticks while no finger holds them;</item>
@@ -28,7 +29,11 @@ public sealed class DesktopControls : IEngineSystem
 
     readonly UiSystem ui;
     readonly InputMap map;
-    readonly bool[] held;
+    readonly InputBindings bindings;
+    // The fixed buttons, then the actions' bindings; rebuilt when the bindings change, never per frame.
+    readonly List<InputMap.Binding> active = new();
+    bool[] held = Array.Empty<bool>();
+    int builtVersion = -1;
     /// <summary>Inputs (kind and code) already warned about in this scene.</summary>
     readonly HashSet<int> warned = new();
     Scene? scene;
@@ -41,10 +46,13 @@ public sealed class DesktopControls : IEngineSystem
     {
         this.ui = ui;
         this.map = map;
-        held = new bool[map.Buttons.Count];
+        bindings = new InputBindings(map);
     }
 
     public InputMap Map => map;
+
+    /// <summary>The rebindable actions' bindings in force; read from the player's store when each scene is built.</summary>
+    public InputBindings Bindings => bindings;
 
     /// <summary>The player wants the mouse captured (it is, whenever the look area can take a finger).</summary>
     public bool CaptureWanted { get; set; }
@@ -53,6 +61,8 @@ public sealed class DesktopControls : IEngineSystem
     public SceneObject? LookArea => lookArea;
 
     void IEngineSystem.BeforeFrame() => Update(InputSystem.Current);
+
+    void IEngineSystem.SceneBuilt(Scene built) => bindings.Load();
 
     void IEngineSystem.SceneUnloading(Scene unloading)
     {
@@ -77,6 +87,7 @@ public sealed class DesktopControls : IEngineSystem
             lookArea = map.LookArea != null ? ui.FindElement(map.LookArea) : null;
             CaptureWanted = lookArea != null && map.CaptureInLevels;
         }
+        if (builtVersion != bindings.Version) Rebuild(input);
 
         bool pressed = false, released = false;
         var events = input.FrameEvents;
@@ -93,7 +104,7 @@ public sealed class DesktopControls : IEngineSystem
                     break;
                 case InputEventKind.KeyUp: released |= Release(InputMap.SourceKind.Key, e.Code); break;
                 case InputEventKind.GamepadDown:
-                    if (!input.TextEntry) pressed |= Press(InputMap.SourceKind.Gamepad, e.Code, input);
+                    if (!input.PadBlocked) pressed |= Press(InputMap.SourceKind.Gamepad, e.Code, input);
                     break;
                 case InputEventKind.GamepadUp: released |= Release(InputMap.SourceKind.Gamepad, e.Code); break;
                 case InputEventKind.MouseDown:
@@ -119,7 +130,7 @@ public sealed class DesktopControls : IEngineSystem
         }
 
         bool reachable = lookArea.IsAlive() && ui.CanReceivePointer(lookArea);
-        bool capture = CaptureWanted && reachable && !input.TextEntry;
+        bool capture = CaptureWanted && reachable && !input.PadBlocked;
         if (capture && !input.MouseCaptured)
         {
             input.SetMouseCaptured(true, UiSystem.CentreOf(lookArea!));
@@ -159,7 +170,7 @@ public sealed class DesktopControls : IEngineSystem
     bool StickLook(InputSystem input, bool reachable)
     {
         var v = input.RightStick;
-        bool want = v != Vector2.Zero && reachable && !input.TextEntry;
+        bool want = v != Vector2.Zero && reachable && !input.PadBlocked;
         bool ended = false;
         if (want && !stickLooking)
         {
@@ -178,10 +189,37 @@ public sealed class DesktopControls : IEngineSystem
         return ended;
     }
 
+    /// <summary>The pressing list from the fixed buttons and the bindings in force; what was held lets go first.</summary>
+    void Rebuild(InputSystem input)
+    {
+        for (int b = 0; b < held.Length; b++) ReleaseBinding(b);
+        active.Clear();
+        active.AddRange(map.Buttons);
+        var actions = map.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            var key = bindings.Get(i, InputDevice.KeyboardMouse);
+            var pad = bindings.Get(i, InputDevice.Gamepad);
+            if (a.MoveDirection != InputAction.Move.None)
+            {
+                input.SetMoveBinding(a.MoveDirection, key, pad);
+                continue;
+            }
+            foreach (var target in a.Press)
+            {
+                if (!key.IsNone && !a.KeyButtons) active.Add(new InputMap.Binding(key.Kind, key.Code, target, a.Line));
+                if (!pad.IsNone) active.Add(new InputMap.Binding(pad.Kind, pad.Code, target, a.Line));
+            }
+        }
+        if (held.Length != active.Count) held = new bool[active.Count];
+        builtVersion = bindings.Version;
+    }
+
     bool Press(InputMap.SourceKind kind, int code, InputSystem input)
     {
         bool any = false;
-        var buttons = map.Buttons;
+        var buttons = active;
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
@@ -206,14 +244,14 @@ public sealed class DesktopControls : IEngineSystem
     string ElementsOf(InputMap.SourceKind kind, int code)
     {
         var names = new List<string>();
-        foreach (var b in map.Buttons)
+        foreach (var b in active)
             if (b.Kind == kind && b.Code == code) names.Add("\"" + b.Target + "\"");
         return string.Join(" or ", names);
     }
 
     bool AnyElementOf(InputMap.SourceKind kind, int code)
     {
-        var buttons = map.Buttons;
+        var buttons = active;
         for (int i = 0; i < buttons.Count; i++)
             if (buttons[i].Kind == kind && buttons[i].Code == code && ui.FindElement(buttons[i].Target) != null) return true;
         return false;
@@ -222,7 +260,7 @@ public sealed class DesktopControls : IEngineSystem
     bool Release(InputMap.SourceKind kind, int code)
     {
         bool any = false;
-        var buttons = map.Buttons;
+        var buttons = active;
         for (int i = 0; i < buttons.Count; i++)
             if (buttons[i].Kind == kind && buttons[i].Code == code) any |= ReleaseBinding(i);
         return any;

@@ -15,6 +15,28 @@ internal sealed class InputMapFile
     public float stickLookSpeed = 900;
     /// <summary>Input name to the object name (or path) of the element it presses, or a list of them.</summary>
     public Dictionary<string, Elements> buttons = new();
+    /// <summary>The actions a player may rebind, by name, in the order the controls page lists them.</summary>
+    public Dictionary<string, Action> actions = new();
+    /// <summary>Key names the game keeps for itself (the window's keys): no action may take them.</summary>
+    public string[] reserved = Array.Empty<string>();
+
+    /// <summary>One rebindable action: its name's text id, its default key and pad button, and what it does.</summary>
+    [ContentRecord]
+    public sealed class Action
+    {
+        /// <summary>Text id of the action's name, shown on the controls page.</summary>
+        public string? text;
+        /// <summary>Default key (or "Mouse." button) name.</summary>
+        public string? key;
+        /// <summary>Default "Pad." button name; absent for none.</summary>
+        public string? pad;
+        /// <summary>Element(s) the action's inputs press.</summary>
+        public Elements? press;
+        /// <summary>"forward", "back", "left" or "right": the action pushes the move axes instead.</summary>
+        public string? move;
+        /// <summary>The key is answered by the levels' key-button components (the use button's E), not pressed here.</summary>
+        public bool keyButtons;
+    }
 
     /// <summary>One element's name, or a list of names.</summary>
     public sealed class Elements : IContentValue

@@ -53,7 +53,7 @@ public sealed class InputSystem : IEngineSystem
     Vector2 mousePosition, mouseDelta;
     float wheel;
     bool mouseTouchActive;
-    bool textEntry, keysSuppressedThisFrame;
+    bool textEntry, awaitingBinding, keysSuppressedThisFrame;
 
     [ThreadStatic] static InputSystem? lastMade;
 
@@ -84,7 +84,38 @@ public sealed class InputSystem : IEngineSystem
         }
     }
 
-    public bool KeysBlocked => textEntry || keysSuppressedThisFrame;
+    /// <summary>
+    /// The controls page waits for the key or pad button to bind: keys and pad buttons reach only this frame's
+    /// events (which it reads), not the game, the desktop controls or the menu's focus. Like the end of a text
+    /// edit, the end of a wait keeps keys from the game for the rest of that frame.
+    /// </summary>
+    public bool AwaitingBinding
+    {
+        get => awaitingBinding;
+        set
+        {
+            if (awaitingBinding && !value) keysSuppressedThisFrame = true;
+            awaitingBinding = value;
+        }
+    }
+
+    public bool KeysBlocked => textEntry || awaitingBinding || keysSuppressedThisFrame;
+
+    /// <summary>Gamepad buttons and sticks press nothing: a text field has the keyboard or a binding is awaited.</summary>
+    public bool PadBlocked => textEntry || awaitingBinding;
+
+    // The move actions' bindings, by InputAction.Move: W S A D and no pad button until the desktop controls say.
+    readonly InputSource[] moveKeys = { InputSource.Of(Key.W), InputSource.Of(Key.S), InputSource.Of(Key.A), InputSource.Of(Key.D) };
+    readonly InputSource[] movePads = new InputSource[4];
+
+    /// <summary>The key (or mouse button) and pad button that push the move axes one way, besides the arrow keys
+    /// and the left stick, which always do.</summary>
+    public void SetMoveBinding(InputAction.Move move, InputSource key, InputSource pad)
+    {
+        if (move == InputAction.Move.None) return;
+        moveKeys[(int)move] = key;
+        movePads[(int)move] = pad;
+    }
 
     void IEngineSystem.BeforeFrame() => BeginFrame();
 
@@ -397,12 +428,12 @@ public sealed class InputSystem : IEngineSystem
         {
             case "Horizontal":
             {
-                float keys = KeyAxis(Key.D, Key.Right, Key.A, Key.Left);
+                float keys = KeyAxis(InputAction.Move.Right, Key.Right, InputAction.Move.Left, Key.Left);
                 return keys != 0 ? keys : LeftStick.X;
             }
             case "Vertical":
             {
-                float keys = KeyAxis(Key.W, Key.Up, Key.S, Key.Down);
+                float keys = KeyAxis(InputAction.Move.Forward, Key.Up, InputAction.Move.Back, Key.Down);
                 return keys != 0 ? keys : LeftStick.Y;
             }
             case "Mouse X": return mouseDelta.X * mouseAxisScale;
@@ -411,11 +442,24 @@ public sealed class InputSystem : IEngineSystem
         }
     }
 
-    float KeyAxis(Key plus1, Key plus2, Key minus1, Key minus2)
+    float KeyAxis(InputAction.Move plus, Key plusArrow, InputAction.Move minus, Key minusArrow)
     {
         float v = 0;
-        if (GetKey(plus1) || GetKey(plus2)) v += 1;
-        if (GetKey(minus1) || GetKey(minus2)) v -= 1;
+        if (MoveHeld(plus) || GetKey(plusArrow)) v += 1;
+        if (MoveHeld(minus) || GetKey(minusArrow)) v -= 1;
         return v;
+    }
+
+    bool MoveHeld(InputAction.Move move) => Held(moveKeys[(int)move]) || Held(movePads[(int)move]);
+
+    bool Held(InputSource s)
+    {
+        if (s.IsNone) return false;
+        return s.Kind switch
+        {
+            InputMap.SourceKind.Key => GetKey((Key)s.Code),
+            InputMap.SourceKind.Gamepad => !PadBlocked && (uint)s.Code < (uint)PadButtonCount && padHeld[s.Code],
+            _ => (uint)s.Code < MouseButtonCount && mouseHeld[s.Code],
+        };
     }
 }

@@ -69,6 +69,10 @@ internal static class ContentFilesLint
         foreach (var b in map.Buttons)
             if (!InAnyScene(scenes, b.Target))
                 problems.Add($"{map.File}:{b.Line}: field \"buttons\": no scene of the build list has an interface element \"{b.Target}\"");
+        foreach (var a in map.Actions)
+            foreach (var target in a.Press)
+                if (!InAnyScene(scenes, target))
+                    problems.Add($"{map.File}:{a.Line}: field \"actions\", entry \"{a.Name}\": no scene of the build list has an interface element \"{target}\"");
         return problems;
     }
 

@@ -30,4 +30,6 @@ public static class Preferences
     public static string GetString(string key, string fallback) => Store.GetString(key, fallback);
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
 }

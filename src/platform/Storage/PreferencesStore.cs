@@ -106,6 +106,14 @@ public sealed class PreferencesStore
 
     public void SetString(string key, string value) => Set(key, PreferenceValue.OfString(value));
 
+    /// <summary>Forgets <paramref name="key"/>: readers get their fallback again. The game's own keys are never
+    /// deleted; settings of their own are, when the player resets them.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.Remove(key)) dirty = true;
+    }
+
     void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -8,7 +8,7 @@ namespace Hollowmere.Platform;
 /// its highlight and the interface renderer frames it. Enter, Space or the pad's A presses it (a slider takes left
 /// and right as steps instead); Esc or the pad's B clicks the screen's <see cref="BackButton"/>. Tab moves to the
 /// next control, Shift+Tab back. Stays out of play: off while the mouse is captured, while a text field has the
-/// keyboard, and while a level's look area can take a finger (unless the game is paused). Added after the
+/// keyboard or a binding is awaited, and while a level's look area can take a finger (unless the game is paused). Added after the
 /// <see cref="UiSystem"/>.
 /// </summary>
 public sealed class UiNavigation : IEngineSystem
@@ -63,7 +63,8 @@ public sealed class UiNavigation : IEngineSystem
             pressing = false;
         }
         Active = !input.MouseCaptured && !input.TextEntry && !LevelInPlay();
-        if (!Active)
+        // A binding is awaited: the next key is the binding's, not a step of the focus (which stays drawn).
+        if (!Active || input.AwaitingBinding)
         {
             if (pressing) Release(click: false);
             return;
