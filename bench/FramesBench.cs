@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Hollowmere.Desktop;
 using Raylib_cs;
@@ -9,14 +10,21 @@ namespace Hollowmere.Bench;
 /// (W held, the captured mouse turning the view a degree and a bit a frame, so a level's player walks a circle
 /// in the open; the menu just stands), 300 frames of warm-up, then 2,000 timed frames of 1/60 s game time.
 /// Prints, per scene, <c>frames_SCENE_median_ms</c>, <c>frames_SCENE_p99_ms</c> (from the end of one shown frame
-/// to the end of the next) and <c>frames_SCENE_alloc_bytes_per_frame</c> (goal: 0). Needs a display; under
-/// xvfb-run the GL is the software one.
+/// to the end of the next), <c>frames_SCENE_alloc_bytes_per_frame</c> (goal: 0) and <c>frames_SCENE_copy_frames</c>,
+/// then <c>frames_SCENE_update_median_ms</c> and <c>frames_SCENE_update_p99_ms</c>, the game's own part of a frame
+/// (input, physics, behaviours, routines; not the draw), which tell a slow frame of the game from a slow draw of
+/// the software GL on a loaded machine.
+/// A frame that copies an object from a template (a thrown rock, a death body) allocates the copy, and the next
+/// frame starts it: those two are counted in <c>copy_frames</c> and left out of the allocation mean, as the boss
+/// and workshop benches do. A scene that leaves for another (an ending's return to the menu) is measured up to
+/// the frame before it leaves. Names after <c>frames</c> pick scenes of the build list (<c>bench -- frames
+/// Village Workshop</c>); none walks them all. Needs a display; under xvfb-run the GL is the software one.
 /// </summary>
 public static class FramesBench
 {
     const int Width = 960, Height = 540, Warmup = 300, Frames = 2000;
 
-    public static void Run()
+    public static void Run(string[] names)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -26,12 +34,27 @@ public static class FramesBench
         Log.ToConsole = false;
         var content = CommandLine.FindContent("content");
         var catalog = new SceneCatalog(content);
+        var picked = new List<int>();
+        foreach (var name in names)
+        {
+            int found = -1;
+            for (int i = 0; i < catalog.Count; i++)
+                if (string.Equals(catalog.NameAt(i), name, StringComparison.OrdinalIgnoreCase)) found = i;
+            if (found < 0)
+            {
+                Console.Error.WriteLine($"frames: no scene \"{name}\" in the build list");
+                return;
+            }
+            picked.Add(found);
+        }
+        if (picked.Count == 0)
+            for (int i = 0; i < catalog.Count; i++) picked.Add(i);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "frames bench");
         Raylib.SetTargetFPS(0);
         try
         {
-            for (int scene = 0; scene < catalog.Count; scene++) Walk(content, scene, catalog.NameAt(scene));
+            foreach (var scene in picked) Walk(content, scene, catalog.NameAt(scene));
         }
         finally
         {
@@ -48,35 +71,66 @@ public static class FramesBench
             return;
         }
         using var presenter = new Presenter();
-        var input = host.Engine.GetSystem<InputSystem>()!;
-        var ui = host.Engine.GetSystem<UiSystem>();
+        var engine = host.Engine;
+        var input = engine.GetSystem<InputSystem>()!;
+        var ui = engine.GetSystem<UiSystem>();
         if (ui != null) ui.ScreenSize = new Vector2(Width, Height);
         input.Feed(InputEvent.KeyDown(Key.W));
         var stats = new FrameStats();
+        var updates = new FrameStats();
+        var start = engine.ActiveScene;
 
-        void Frame()
+        double Frame()
         {
             input.Feed(InputEvent.MouseMove(new Vector2(Width / 2f, Height / 2f), new Vector2(6f, 0)));
+            long update = Stopwatch.GetTimestamp();
             host.Frame(1 / 60f);
+            double updateMs = Stopwatch.GetElapsedTime(update).TotalMilliseconds;
             Raylib.BeginDrawing();
-            presenter.Draw(host.Engine, Width, Height);
+            presenter.Draw(engine, Width, Height);
             Raylib.EndDrawing();
-            stats.FrameShown();
+            return updateMs;
         }
 
-        for (int i = 0; i < Warmup; i++) Frame();
+        for (int i = 0; i < Warmup; i++)
+        {
+            Frame();
+            stats.FrameShown();
+        }
         stats.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = 0;
+        int copyFrames = 0, measured = 0;
+        long copies = engine.ObjectsCopied;
+        bool copiedLastFrame = false;
+        stats.FrameShown();
+        for (; measured < Frames; measured++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            double updateMs = Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (engine.ActiveScene != start) break;
+            stats.FrameShown();
+            updates.Add(updateMs);
+            bool copied = engine.ObjectsCopied != copies;
+            copies = engine.ObjectsCopied;
+            if (copied || copiedLastFrame) copyFrames++;
+            else allocated += bytes;
+            copiedLastFrame = copied;
+        }
         host.Stop();
+        if (measured < Frames)
+            Console.Error.WriteLine($"frames: {name} left for {engine.ActiveScene.Name} after {measured} timed frames; its figures are over those");
 
         var key = name.ToLowerInvariant();
         var inv = CultureInfo.InvariantCulture;
+        int quiet = measured - copyFrames;
         Console.WriteLine(string.Create(inv, $"frames_{key}_median_ms {stats.Quantile(0.5):0.###} ms"));
         Console.WriteLine(string.Create(inv, $"frames_{key}_p99_ms {stats.Quantile(0.99):0.###} ms"));
-        Console.WriteLine(string.Create(inv, $"frames_{key}_alloc_bytes_per_frame {(double)allocated / Frames:0.##} B"));
+        Console.WriteLine(string.Create(inv, $"frames_{key}_alloc_bytes_per_frame {(quiet == 0 ? 0 : (double)allocated / quiet):0.##} B"));
+        Console.WriteLine(string.Create(inv, $"frames_{key}_copy_frames {copyFrames} frames"));
+        Console.WriteLine(string.Create(inv, $"frames_{key}_update_median_ms {updates.Quantile(0.5):0.###} ms"));
+        Console.WriteLine(string.Create(inv, $"frames_{key}_update_p99_ms {updates.Quantile(0.99):0.###} ms"));
     }
 }

@@ -22,9 +22,11 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,
-    ["frames"] = FramesBench.Run,
+    ["frames"] = () => FramesBench.Run(args[1..]),
     ["controls"] = ControlsBench.Run,
     ["captions"] = CaptionsBench.Run,
+    ["autopilot"] = AutopilotBench.Run,
+    ["levels"] = LevelsBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

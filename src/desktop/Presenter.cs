@@ -16,6 +16,12 @@ public sealed class Presenter : IDisposable
     /// <summary>False draws the world alone, without the interface (the level pictures of the menu).</summary>
     public bool DrawInterface { get; set; } = true;
 
+    /// <summary>Meshes the 3D view drew in the last frame (static scenery counts one per merged batch).</summary>
+    public int DrawCalls => scene.DrawCalls;
+
+    /// <summary>Merged batches of static scenery in the scene last drawn.</summary>
+    public int StaticBatches => scene.StaticBatchCount;
+
     public void Draw(Engine engine, int width, int height)
     {
         scene.Draw(engine, width, height);

@@ -5,4 +5,7 @@ using Hollowmere.Platform;
 public static class GameComponents
 {
     public static void Register() => ComponentTypes.Register(typeof(GameComponents).Assembly);
+
+    /// <summary>The game's own checks over loaded content, that the content check runs after the engine's.</summary>
+    public static IContentCheck[] ContentChecks() => new IContentCheck[] { new LocalizationCheck(), new ContinuePanelCheck() };
 }

@@ -113,4 +113,86 @@ public class RoutineTests
         Assert.Contains(Log.Lines(), l => l.Level == Log.Level.Error && l.Text.Contains("boom") && l.Text.Contains("runner"));
         Assert.Equal(2, r.log.Count);
     }
+
+    [Fact]
+    public void A_restart_keeps_the_ended_handle_starts_a_new_one_over_a_running_one_and_runs_as_stop_then_start()
+    {
+        var (engine, r) = Start();
+        var first = r.RestartRoutine(null, Steps(r, Wait.Seconds(0.15f), "a"));
+        engine.RunFrame(0.1f);
+        // Running: stopped (it never ends) and replaced by a new handle, which starts at once.
+        var second = r.RestartRoutine(first, Steps(r, Wait.Seconds(0.15f), "b"));
+        Assert.NotSame(first, second);
+        Assert.True(first.IsFinished);
+        for (int i = 0; i < 4; i++) engine.RunFrame(0.1f);
+        Assert.True(second.IsFinished);
+        // Ended and out of the scheduler's lists: the same handle runs again, with the same timing.
+        var third = r.RestartRoutine(second, Steps(r, Wait.Seconds(0.15f), "c"));
+        Assert.Same(second, third);
+        Assert.False(third.IsFinished);
+        for (int i = 0; i < 4; i++) engine.RunFrame(0.1f);
+        Assert.True(third.IsFinished);
+        Assert.Equal(new[] { "a begin@0", "b begin@1", "b end@3", "c begin@5", "c end@7" }, r.log);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
+    [Fact]
+    public void A_handle_ended_in_this_frame_is_not_reused_before_the_scheduler_lets_go_of_it()
+    {
+        var (engine, r) = Start();
+        Routine? kept = null;
+        IEnumerator<Wait> Restarter()
+        {
+            yield return Wait.NextFrame;
+            // The short one ends in this same pass, before the restart: still listed, so a new handle.
+            kept = r.RestartRoutine(kept, Steps(r, Wait.Seconds(10), "again"));
+        }
+        kept = r.StartRoutine(Steps(r, Wait.NextFrame, "short"));
+        var restarter = r.StartRoutine(Restarter());
+        var ended = kept;
+        engine.RunFrame(0.1f);
+        Assert.NotSame(ended, kept);
+        Assert.True(ended.IsFinished);
+        Assert.False(kept!.IsFinished);
+        engine.RunFrame(0.1f);
+        Assert.True(ended.IsFinished);
+        Assert.Equal(1, engine.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_that_rests_ends_for_its_waiters_and_a_restart_goes_on_from_the_rest_without_allocating()
+    {
+        var (engine, r) = Start();
+        int round = 0;
+        IEnumerator<Wait> Rounds()
+        {
+            while (true)
+            {
+                // The first round only: a log line allocates.
+                if (++round == 1) r.log.Add("round 1@" + Time.FrameCount);
+                yield return Wait.Seconds(0.15f);
+                yield return Wait.Rest;
+            }
+        }
+        var steps = Rounds();
+        var routine = r.RestartRoutine(null, steps);
+        r.StartRoutine(Steps(r, Wait.For(routine), "waiter"));
+        for (int i = 0; i < 3; i++) engine.RunFrame(0.1f);
+        Assert.True(routine.IsFinished);
+        Assert.Equal(new[] { "round 1@0", "waiter begin@0", "waiter end@2" }, r.log);
+
+        r.log.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 5; k++)
+        {
+            Assert.Same(routine, r.RestartRoutine(routine, steps));
+            for (int i = 0; i < 3; i++) engine.RunFrame(0.1f);
+            Assert.True(routine.IsFinished);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6, round);
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, engine.Routines.Count);
+    }
 }
+

@@ -197,9 +197,10 @@ public class LevelPictureTests
     {
         var levels = Hollowmere.Tools.LevelPictures.Levels(TestContent.Root);
         TestContent.Use();
-        Assert.Contains(levels, l => l.Name == "Sandbox" && l.Index == 7);
-        // Not levels: the menu, the rooms that only show things, the endings.
-        Assert.DoesNotContain(levels, l => l.Name is "MainMenu" or "Showroom" or "EndingDawn");
+        Assert.Contains(levels, l => l.Name == "Village" && l.Index == GameRun.IndexOf("Village"));
+        Assert.Contains(levels, l => l.Name == "BossArena" && l.Index == GameRun.IndexOf("BossArena"));
+        // Not levels: the menu, the rooms (the sandbox's way out stores no progress), the endings.
+        Assert.DoesNotContain(levels, l => l.Name is "MainMenu" or "Showroom" or "Sandbox" or "EndingDawn");
         foreach (var (index, name) in levels)
         {
             var picture = Resources.Load<Sprite>(Hollowmere.Tools.LevelPictures.Folder + "/" + name);

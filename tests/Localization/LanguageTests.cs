@@ -169,6 +169,33 @@ public class LanguageTests : IDisposable
         Assert.Equal("both error localization", c.GetText("both"));
     }
 
+    [Fact]
+    public void A_resource_is_read_once_so_a_label_showing_later_in_a_level_allocates_nothing_to_find_its_text()
+    {
+        using var run = Flow.GameRun.Start(Flow.GameRun.IndexOf("Workshop"));
+        run.Step(2);
+        var c = LangController.instance;
+        // The first lookup in each language reads its resource.
+        Assert.NotNull(c.GetText("hud_run"));
+        c.currLang = LangController.Language.Rus;
+        Assert.NotNull(c.GetText("hud_run"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string? ru = null, eng = null;
+        for (int i = 0; i < 20; i++)
+        {
+            c.currLang = LangController.Language.Rus;
+            ru = c.GetText("hud_run");
+            c.currLang = LangController.Language.Eng;
+            eng = c.GetText("hud_run");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("RUN", eng);
+        Assert.Equal("БЕГ", ru);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("resources/Text/Eng.xml", "<text a=\"one\"\n  b=\"two\n  c=\"three\" />", "Eng.xml:3")]
     [InlineData("resources/Text/Eng.xml", "<text a=\"one\" b=\"&nope;\" />", "Eng.xml:1")]
@@ -237,7 +264,7 @@ public class LanguageTests : IDisposable
     [Fact]
     public void Every_text_of_the_game_comes_from_both_resources()
     {
-        var problems = SceneLint.CheckAll(TestContent.Root, new LocalizationCheck());
+        var problems = SceneLint.CheckAll(TestContent.Root, GameComponents.ContentChecks());
         TestContent.Use();
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }

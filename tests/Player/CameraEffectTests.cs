@@ -43,6 +43,31 @@ public sealed class CameraEffectTests
     }
 
     [Fact]
+    public void Stomps_half_a_second_apart_shake_the_view_each_time_and_allocate_nothing_after_the_first()
+    {
+        var s = TestScene.Start(ShakeScene, recordAudio: false);
+        var cam = s.Get<Camera>("View");
+        var shake = s.Get<FovShake>("View");
+        shake.Play();
+        s.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int shaken = 0;
+        for (int stomp = 0; stomp < 8; stomp++)
+        {
+            shake.Play();
+            s.Step(5);
+            if (cam.fieldOfView != 70f) shaken++;
+            s.Step(25);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(8, shaken);
+        Assert.Equal(70f, cam.fieldOfView);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_second_stomp_mid_shake_restarts_it_and_the_sound_and_the_view_still_comes_to_rest()
     {
         var s = TestScene.Start(ShakeScene);

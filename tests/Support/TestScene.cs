@@ -24,7 +24,9 @@ public sealed class TestScene
     /// <summary>Loads <paramref name="yaml"/> (messages name <paramref name="fileName"/>) into a new engine and
     /// starts it: creation and first-activation steps have run, no frame yet. The engine takes the test's own
     /// state (each test starts with one: empty log, default settings), with what the test set up before.</summary>
-    public static TestScene Start(string yaml, string fileName = "test.yaml", int seed = 1, bool systems = true)
+    /// <remarks><paramref name="recordAudio"/> false plays into the silent backend a run without a sound card
+    /// has, for a test that counts allocations (the recorder keeps every play).</remarks>
+    public static TestScene Start(string yaml, string fileName = "test.yaml", int seed = 1, bool systems = true, bool recordAudio = true)
     {
         TestContent.EnsureUsed();
         var roots = SceneFiles.LoadFromText(yaml, fileName);
@@ -32,7 +34,10 @@ public sealed class TestScene
         var engine = new Engine();
         var audio = new RecordingAudioBackend();
         // The game's own systems (physics, audio into a recorder, navigation), as a real run has them.
-        if (systems) ContentSetup.AddSystems(engine, new HostOptions { InMemory = true, AudioBackend = audio, ContentRoot = TestContent.Root });
+        if (systems) ContentSetup.AddSystems(engine, new HostOptions
+        {
+            InMemory = true, AudioBackend = recordAudio ? audio : new SilentAudioBackend(), ContentRoot = TestContent.Root,
+        });
         var scene = new Scene(Path.GetFileNameWithoutExtension(fileName), -1);
         foreach (var root in roots) scene.roots.Add(root);
         engine.StartScene(scene);

@@ -22,4 +22,26 @@ public class HealthAllocationTests
         Assert.Same(s.Band(4), s.Health.ActiveHealthGroup);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_hit_every_second_allocates_nothing_once_the_first_has_flashed()
+    {
+        var s = HealthScene.StartSilent();
+        s.Step();
+        s.Health.damagePlayer(0.01f);
+        s.Step(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int hit = 0; hit < 10; hit++)
+        {
+            s.Health.damagePlayer(0.01f);
+            s.Step(60);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0.89f, s.Health.fill, 4);
+        Assert.Null(s.Health.DamageCoroutine);
+        Assert.Equal(0, allocated);
+    }
 }
+

@@ -113,13 +113,16 @@ sealed class HealthScene
         return new HealthScene(host);
     }
 
+    /// <summary>The default scene, its sounds into the silent backend (for counting allocations).</summary>
+    public static HealthScene StartSilent() => new(StartScene(Yaml(true, true, Array.Empty<string>()), "health.yaml", recordAudio: false));
+
     public void Step(int frames = 1) => Host.Step(frames);
 
     /// <summary>Starts <paramref name="yaml"/> with the repository's content and every kind of resource loadable.</summary>
-    public static TestScene StartScene(string yaml, string fileName)
+    public static TestScene StartScene(string yaml, string fileName, bool recordAudio = true)
     {
         ContentSetup.RegisterLoaders(TestContent.Root);
-        return TestScene.Start(yaml, fileName);
+        return TestScene.Start(yaml, fileName, recordAudio: recordAudio);
     }
 
     /// <summary>Live death objects in the scene.</summary>

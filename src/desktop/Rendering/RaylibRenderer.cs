@@ -51,6 +51,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // The atmosphere of the engine being drawn, for the frame's uniforms and sky.
     RenderSettings.Values atmosphere = new();
     int inHandLayer = -1;
+    // The scene whose meshes and textures were sent to the GPU at its first frame.
+    Scene? preparedScene;
     bool disposed;
 
     // Drawing state, set only on change.
@@ -99,6 +101,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public int StaticBatchCount => statics.Batches.Count;
 
+    /// <summary>Meshes sent to the GPU so far, and how many are there now.</summary>
+    internal (int Uploads, int Held) MeshUploads => (meshes.Uploads, meshes.Count);
+
     public int MergedRenderers => statics.MergedRenderers;
 
     /// <summary>Size the scene was drawn at last frame, before scaling to the window.</summary>
@@ -113,6 +118,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         VisibleItems = 0;
         if (screenWidth <= 0 || screenHeight <= 0) return;
         statics.Sync(engine);
+        if (engine.ActiveScene != preparedScene) Prepare(engine);
         atmosphere = engine.Rendering.Atmosphere;
         var camera = engine.Rendering.MainCamera;
         if (camera == null)
@@ -194,7 +200,49 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         previousCamera = camera;
         previousViewProjection = viewProjection;
-        if (frame % 300 == 0) meshes.Trim(frame);
+        if (frame % 300 == 0)
+        {
+            KeepSceneMeshes(engine);
+            meshes.Trim(frame);
+        }
+    }
+
+    /// <summary>
+    /// A new scene: every mesh and texture its renderers draw goes to the GPU now, in the frame of the load, rather
+    /// than in the first frame each comes into view (a hitch as the player turns round). What is copied later
+    /// from a template still goes when it is first drawn.
+    /// </summary>
+    void Prepare(Engine engine)
+    {
+        preparedScene = engine.ActiveScene;
+        var batches = statics.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Mesh.VertexCount > 0) meshes.Get(batch.Mesh, frame);
+            textures.Get(batch.Material.mainTexture);
+        }
+        var renderers = engine.Rendering.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            var list = renderer.materials;
+            for (int m = 0; m < list.Length; m++)
+                if (list[m] != null) textures.Get(list[m]!.mainTexture);
+            if (renderer.BackendState is StaticEntry { Evicted: false } || renderer.Mesh == null) continue;
+            meshes.Get(renderer.Mesh, frame);
+        }
+    }
+
+    /// <summary>The meshes of the scene shown stay on the GPU while out of view; only those of past scenes and
+    /// of ended renderers are let go.</summary>
+    void KeepSceneMeshes(Engine engine)
+    {
+        var batches = statics.Batches;
+        for (int b = 0; b < batches.Count; b++) meshes.Keep(batches[b].Mesh, frame);
+        var renderers = engine.Rendering.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+            if (renderers[r].Mesh is { } mesh) meshes.Keep(mesh, frame);
     }
 
     /// <summary>

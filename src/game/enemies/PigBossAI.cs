@@ -117,6 +117,8 @@ public class PigBossAI : Behaviour
     bool isAttacking;
     // Nothing sets it: the fight ends through the totem counter.
     bool finalStarted;
+    IEnumerator<Wait>? stompSteps, rockThrowSteps, handSlamSteps;
+    Routine? attackRoutine;
 
     public int Phase => phase;
     public int LastAttack => lastAttack;
@@ -140,6 +142,10 @@ public class PigBossAI : Behaviour
     {
         bossRoot ??= Transform;
         if (finalPortal.IsAlive()) finalPortal!.SetActive(false);
+        // Made now, so the fight's first attacks allocate nothing either; no step runs before its routine starts.
+        stompSteps = StompAttack();
+        rockThrowSteps = RockThrowAttack();
+        handSlamSteps = HandSlamAttack();
         StartRoutine(AttackLoop());
         StartRoutine(VoiceLoop());
         int sl = Preferences.GetInt(PrefsKeys.Sl, PrefsKeys.SlFallbackPigBossAI);
@@ -181,13 +187,16 @@ public class PigBossAI : Behaviour
             yield return Wait.Seconds(GetAttackCooldown());
             if (finalStarted) yield break;
             if (isAttacking) continue;
+            // PERF: each attack's steps are made once and rest at their end; the next time that attack comes
+            // they go on from there, on the same handle, so an attack allocates nothing.
             var attack = GetRandomAttack() switch
             {
-                Stomp => StompAttack(),
-                RockThrow => RockThrowAttack(),
-                _ => HandSlamAttack(),
+                Stomp => stompSteps!,
+                RockThrow => rockThrowSteps!,
+                _ => handSlamSteps!,
             };
-            yield return Wait.For(StartRoutine(attack));
+            attackRoutine = RestartRoutine(attackRoutine, attack);
+            yield return Wait.For(attackRoutine);
         }
     }
 
@@ -241,18 +250,23 @@ public class PigBossAI : Behaviour
 
     // ---- the attacks ----
 
+    /// <summary>One stomp a run; rests at its end and stomps again when restarted.</summary>
     IEnumerator<Wait> StompAttack()
     {
-        BeginAttack();
-        SetTrigger(StompPrepareTrigger);
-        PlaySound(stompWarningSound);
-        yield return Wait.Seconds(attackWarningTime);
-        SetTrigger(StompTrigger);
-        yield return Wait.Seconds(StompImpactDelay);
-        PlaySound(stompSound);
-        StompDamage();
-        yield return Wait.Seconds(Recovery);
-        isAttacking = false;
+        while (true)
+        {
+            BeginAttack();
+            SetTrigger(StompPrepareTrigger);
+            PlaySound(stompWarningSound);
+            yield return Wait.Seconds(attackWarningTime);
+            SetTrigger(StompTrigger);
+            yield return Wait.Seconds(StompImpactDelay);
+            PlaySound(stompSound);
+            StompDamage();
+            yield return Wait.Seconds(Recovery);
+            isAttacking = false;
+            yield return Wait.Rest;
+        }
     }
 
     /// <summary>The stomp reaches the player anywhere; only a player in the air escapes it.</summary>
@@ -263,27 +277,32 @@ public class PigBossAI : Behaviour
             HealthBar1.instance.damagePlayer(attackDamage);
     }
 
+    /// <summary>One throw a run; rests at its end and throws again when restarted.</summary>
     IEnumerator<Wait> RockThrowAttack()
     {
-        BeginAttack();
-        SetTrigger(RockPrepareTrigger);
-        yield return Wait.Seconds(attackWarningTime);
-        SetTrigger(RockThrowTrigger);
-        PlaySound(rockThrowSound);
-        int count = GameRandom.Range(minRocks, maxRocks + 1);
-        for (int i = 0; i < count; i++)
+        while (true)
         {
-            var start = GetRockSpawnPosition(i, count);
-            var end = GetRockTargetPosition();
-            if (rockPrefab != null)
+            BeginAttack();
+            SetTrigger(RockPrepareTrigger);
+            yield return Wait.Seconds(attackWarningTime);
+            SetTrigger(RockThrowTrigger);
+            PlaySound(rockThrowSound);
+            int count = GameRandom.Range(minRocks, maxRocks + 1);
+            for (int i = 0; i < count; i++)
             {
-                var rock = Objects.Spawn(rockPrefab, start, Quaternion.Identity);
-                StartRoutine(MoveRockArc(rock, start, end));
+                var start = GetRockSpawnPosition(i, count);
+                var end = GetRockTargetPosition();
+                if (rockPrefab != null)
+                {
+                    var rock = Objects.Spawn(rockPrefab, start, Quaternion.Identity);
+                    StartRoutine(MoveRockArc(rock, start, end));
+                }
+                yield return Wait.Seconds(RockInterval);
             }
-            yield return Wait.Seconds(RockInterval);
+            yield return Wait.Seconds(rockFlyTime + ThrowTail);
+            isAttacking = false;
+            yield return Wait.Rest;
         }
-        yield return Wait.Seconds(rockFlyTime + ThrowTail);
-        isAttacking = false;
     }
 
     /// <summary>Where rock <paramref name="index"/> of <paramref name="total"/> starts: on a line across the boss,
@@ -340,22 +359,27 @@ public class PigBossAI : Behaviour
         }
     }
 
+    /// <summary>One slam a run; rests at its end and slams again when restarted.</summary>
     IEnumerator<Wait> HandSlamAttack()
     {
-        canLookAtPlayer = false;
-        isAttacking = true;
-        onBossAttack.Invoke();
-        var target = GetRandomBridgeOrIsland();
-        if (target.IsAlive()) TurnBossToPoint(target!.Position);
-        PlaySound(roarSound);
-        SetTrigger(HandPrepareTrigger);
-        yield return Wait.Seconds(attackWarningTime);
-        SetTrigger(HandSlamTrigger);
-        PlaySound(handSlamSound);
-        if (target.IsAlive()) target!.Object.GetComponent<BreakableObject>()?.Break();
-        yield return Wait.Seconds(Recovery);
-        isAttacking = false;
-        canLookAtPlayer = true;
+        while (true)
+        {
+            canLookAtPlayer = false;
+            isAttacking = true;
+            onBossAttack.Invoke();
+            var target = GetRandomBridgeOrIsland();
+            if (target.IsAlive()) TurnBossToPoint(target!.Position);
+            PlaySound(roarSound);
+            SetTrigger(HandPrepareTrigger);
+            yield return Wait.Seconds(attackWarningTime);
+            SetTrigger(HandSlamTrigger);
+            PlaySound(handSlamSound);
+            if (target.IsAlive()) target!.Object.GetComponent<BreakableObject>()?.Break();
+            yield return Wait.Seconds(Recovery);
+            isAttacking = false;
+            canLookAtPlayer = true;
+            yield return Wait.Rest;
+        }
     }
 
     void BeginAttack()

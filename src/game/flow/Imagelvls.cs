@@ -13,6 +13,8 @@ public sealed class Imagelvls : Behaviour
     public SceneObject? tvCont;
     /// <summary>The menu screen whose own material gets the level's picture.</summary>
     public MeshRenderer? tvRend;
+    /// <summary>The continue panel's picture, an interface image: it shows the same picture as the screen.</summary>
+    public Image? tvImage;
     /// <summary>One picture per level from build index 2 up.</summary>
     public Texture?[] lvlsTexture = Array.Empty<Texture?>();
     /// <summary>One caption text id per level from build index 2 up.</summary>
@@ -36,6 +38,8 @@ public sealed class Imagelvls : Behaviour
         // A progress the arrays do not cover (a level added without its picture) keeps the screen as it is.
         if (i < 0) return;
         if (i < lvlsTexture.Length && tvRend.IsAlive() && tvRend!.OwnMaterial is { } own) own.mainTexture = lvlsTexture[i];
+        // Once, as the menu opens: the picture the screen got, as the interface's sprite of the same file.
+        if (i < lvlsTexture.Length && lvlsTexture[i] is { } picture && tvImage.IsAlive()) tvImage!.sprite = Resources.Load<Sprite>(picture.Path);
         if (i < idStr.Length && lvlText.IsAlive())
         {
             lvlText!.textID = idStr[i];

@@ -34,8 +34,9 @@ public sealed class LangController : Behaviour
     /// <summary>The current language; the template's value is the one kept when the stored choice is not recognised.</summary>
     public Language currLang = Language.Eng;
 
-    /// <summary>The reader of the most recent lookup.</summary>
-    XmlReader? reader;
+    // PERF: what a walk of each text resource finds, read once: a lookup walked the whole document (half a
+    // megabyte of garbage and a hitch each time a label first showed).
+    TextTable? tableRu, tableEng;
 
     // Scratch list for a refresh; per thread, as the controller is.
     [ThreadStatic] static List<LocalizedText>? labels;
@@ -96,21 +97,58 @@ public sealed class LangController : Behaviour
 
     string? Lookup(TextAsset? asset, string textID)
     {
-        string? result = "";
-        if (asset == null) return result;
-        reader?.Dispose();
-        reader = XmlReader.Create(new StringReader(asset.Text), ReaderSettings);
-        try
+        if (asset == null) return "";
+        ref var table = ref asset == textEng ? ref tableEng : ref tableRu;
+        if (table == null || !table.IsFor(asset)) table = new TextTable(asset);
+        return table.Lookup(textID);
+    }
+
+    /// <summary>
+    /// A text resource as the node-by-node walk reads it: the walk keeps the named attribute of the last node
+    /// named "text" (an end tag counts, and has none), "" before any such node, and "" for every id when the
+    /// document is malformed. So one walk, keeping that last node's attributes, answers every id.
+    /// </summary>
+    sealed class TextTable
+    {
+        readonly TextAsset asset;
+        readonly string text;
+        readonly Dictionary<string, string>? attributes;
+        readonly bool found;
+
+        public TextTable(TextAsset asset)
         {
-            while (reader.Read())
-                if (reader.Name == TextElement) result = reader.GetAttribute(textID);
+            this.asset = asset;
+            text = asset.Text;
+            try
+            {
+                using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
+                while (reader.Read())
+                {
+                    if (reader.Name != TextElement) continue;
+                    found = true;
+                    attributes = null;
+                    if (reader.NodeType != XmlNodeType.Element || !reader.MoveToFirstAttribute()) continue;
+                    attributes = new Dictionary<string, string>(StringComparer.Ordinal);
+                    do attributes.TryAdd(reader.Name, reader.Value);
+                    while (reader.MoveToNextAttribute());
+                    reader.MoveToElement();
+                }
+            }
+            catch (XmlException)
+            {
+                // Reported with its place when the resource loaded; the label shows the id, never a blank.
+                found = false;
+                attributes = null;
+            }
         }
-        catch (XmlException)
+
+        public bool IsFor(TextAsset a) => ReferenceEquals(a, asset) && ReferenceEquals(a.Text, text);
+
+        public string? Lookup(string textID)
         {
-            // Reported with its place when the resource loaded; the label shows the id, never a blank.
-            return "";
+            if (!found) return "";
+            return attributes != null && attributes.TryGetValue(textID, out var value) ? value : null;
         }
-        return result;
     }
 
     static readonly XmlReaderSettings ReaderSettings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };

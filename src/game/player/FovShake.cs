@@ -1,3 +1,4 @@
+using System.Collections;
 // Scene fields are set by the scene loader.
 #pragma warning disable CS0649
 
@@ -22,6 +23,7 @@ public class FovShake : Behaviour
     [NotSceneField] public float defaultFov;
 
     Routine? currentRoutine;
+    Shake? shake;
 
     /// <summary>The shake in progress, or null.</summary>
     public Routine? CurrentRoutine => currentRoutine is { IsFinished: false } r ? r : null;
@@ -36,27 +38,43 @@ public class FovShake : Behaviour
     public void Play()
     {
         if (aud.IsAlive()) aud!.Play();
-        if (currentRoutine != null) StopRoutine(currentRoutine);
-        currentRoutine = StartRoutine(Shake());
+        // PERF: one shake object, rewound on each stomp, on a handle reused once it has ended: no allocation.
+        var steps = shake ??= new Shake(this);
+        steps.Rewind();
+        currentRoutine = RestartRoutine(currentRoutine, steps);
     }
 
-    IEnumerator<Wait> Shake()
+    /// <summary>The shake, a step a frame, until <see cref="shakeTime"/> has passed; then the view at rest.</summary>
+    sealed class Shake : IEnumerator<Wait>
     {
-        float t = 0;
-        while (true)
+        readonly FovShake owner;
+        float t;
+
+        public Shake(FovShake owner) => this.owner = owner;
+
+        public Wait Current => Wait.NextFrame;
+        object IEnumerator.Current => Current;
+
+        public void Rewind() => t = 0;
+
+        public bool MoveNext()
         {
-            if (!cam.IsAlive()) yield break;
-            if (t >= shakeTime)
+            var o = owner;
+            if (!o.cam.IsAlive()) return false;
+            if (t >= o.shakeTime)
             {
-                cam!.fieldOfView = defaultFov;
-                yield break;
+                o.cam!.fieldOfView = o.defaultFov;
+                return false;
             }
             t += Time.FrameTime;
-            float k = t / shakeTime;
+            float k = t / o.shakeTime;
             // The player's shake setting scales it (0 removes it).
             float strength = GameSettings.Share(GameSettings.Shake);
-            cam!.fieldOfView = defaultFov + stompFov * strength * ((1 - k) * MathF.Sin(shakeSpeed * k * MathF.PI));
-            yield return Wait.NextFrame;
+            o.cam!.fieldOfView = o.defaultFov + o.stompFov * strength * ((1 - k) * MathF.Sin(o.shakeSpeed * k * MathF.PI));
+            return true;
         }
+
+        public void Reset() => Rewind();
+        public void Dispose() { }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 // Scene fields are set by the scene loader.
 #pragma warning disable CS0649
 
@@ -82,6 +83,7 @@ public class HealthBar1 : Behaviour
     CanvasGroup? activeHealthGroup;
     float baseHealthAlpha;
     Routine? damageCoroutine;
+    DamageFlash? damageFlash;
 
     static readonly string[] ShakeStates = { "hit1", "hit2", "hit3" };
 
@@ -174,21 +176,52 @@ public class HealthBar1 : Behaviour
     void ShowDamageHit()
     {
         if (!damageImage.IsAlive()) return;
-        if (damageCoroutine != null) StopRoutine(damageCoroutine);
-        damageCoroutine = StartRoutine(DamageHitCoroutine());
+        // PERF: one flash object, rewound on each hit, and the routine's handle reused once it has ended: a
+        // creature striking every second allocates nothing.
+        var flash = damageFlash ??= new DamageFlash(this);
+        flash.Rewind();
+        damageCoroutine = RestartRoutine(damageCoroutine, flash);
     }
 
-    IEnumerator<Wait> DamageHitCoroutine()
+    /// <summary>The hit flash, a step a frame: full at once, then fading to nothing over
+    /// <see cref="damageFlashFadeTime"/>.</summary>
+    sealed class DamageFlash : IEnumerator<Wait>
     {
-        SetGroupAlpha(damageImage, damageFlashAlpha);
-        float elapsed = 0;
-        while (elapsed < damageFlashFadeTime)
+        readonly HealthBar1 owner;
+        float elapsed;
+        bool begun;
+
+        public DamageFlash(HealthBar1 owner) => this.owner = owner;
+
+        public Wait Current => Wait.NextFrame;
+        object IEnumerator.Current => Current;
+
+        public void Rewind()
         {
-            elapsed += Time.FrameTime;
-            SetGroupAlpha(damageImage, damageFlashAlpha * (1 - Math.Clamp(elapsed / damageFlashFadeTime, 0f, 1f)));
-            yield return Wait.NextFrame;
+            elapsed = 0;
+            begun = false;
         }
-        SetGroupAlpha(damageImage, 0);
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            if (!begun)
+            {
+                begun = true;
+                SetGroupAlpha(o.damageImage, o.damageFlashAlpha);
+            }
+            if (elapsed < o.damageFlashFadeTime)
+            {
+                elapsed += Time.FrameTime;
+                SetGroupAlpha(o.damageImage, o.damageFlashAlpha * (1 - Math.Clamp(elapsed / o.damageFlashFadeTime, 0f, 1f)));
+                return true;
+            }
+            SetGroupAlpha(o.damageImage, 0);
+            return false;
+        }
+
+        public void Reset() => Rewind();
+        public void Dispose() { }
     }
 
     void PlayRandomDamageSound()

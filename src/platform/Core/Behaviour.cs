@@ -73,6 +73,20 @@ public abstract class Behaviour : Component
         return engine.Routines.Start(this, steps);
     }
 
+    /// <summary>
+    /// <see cref="StopRoutine"/> of <paramref name="previous"/>, then <see cref="StartRoutine"/> of
+    /// <paramref name="steps"/>, with the same timing; the handle returned may be <paramref name="previous"/>
+    /// itself, reused once it has ended, so keep it to yourself (another routine waiting for it would see it run
+    /// again). With steps that rest (<see cref="Wait.Rest"/>) or a steps object the caller rewinds, handed in
+    /// again once ended, an effect restarted on every hit allocates nothing; a running routine's steps are
+    /// disposed by the stop, so rest-and-go-on steps must have ended first.
+    /// </summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator<Wait> steps)
+    {
+        var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
+        return engine.Routines.Restart(previous, this, steps);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Engine.Current?.Routines.Stop(routine);

@@ -97,6 +97,10 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>Objects copied from templates or other objects since the engine started. A copy allocates (its
+    /// objects and components, then their start), so allocation figures set apart the frames that make one.</summary>
+    public long ObjectsCopied { get; internal set; }
+
     /// <summary>Number of behaviours with a frame step (for benchmarks and tests).</summary>
     public int FrameBehaviourCount => frameList.Count;
 

@@ -92,6 +92,7 @@ public static class Objects
         var copy = ObjectCloner.Copy(source);
         copy.activeSelf = source.activeSelf;
         var e = Engine;
+        e.ObjectsCopied++;
         if (parent != null)
         {
             copy.Transform.SetParent(parent, false);

@@ -8,6 +8,8 @@ public sealed class Routine
     internal Wait waiting;
     internal double resumeAt;
     internal bool finished;
+    // In the scheduler's lists: an ended routine stays there until the end of the pass that ended it.
+    internal bool listed;
 
     internal Routine(Behaviour owner, IEnumerator<Wait> steps)
     {

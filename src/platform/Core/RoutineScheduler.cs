@@ -11,11 +11,30 @@ public sealed class RoutineScheduler
 
     public int Count => running.Count + added.Count;
 
-    internal Routine Start(Behaviour owner, IEnumerator<Wait> steps)
+    internal Routine Start(Behaviour owner, IEnumerator<Wait> steps) => Run(new Routine(owner, steps));
+
+    /// <summary>Stops <paramref name="previous"/> and starts <paramref name="steps"/>, on the same handle when
+    /// <paramref name="previous"/> has ended and left the lists, so an effect replayed again and again allocates
+    /// nothing; otherwise on a new one. Runs as <see cref="Start"/> does, in the same place among the others.</summary>
+    internal Routine Restart(Routine? previous, Behaviour owner, IEnumerator<Wait> steps)
     {
-        var routine = new Routine(owner, steps);
-        (owner.routines ??= new()).Add(routine);
-        if (Advance(routine)) added.Add(routine);
+        if (previous != null) Stop(previous);
+        if (previous == null || previous.listed || previous.owner != owner) return Start(owner, steps);
+        previous.steps = steps;
+        previous.waiting = default;
+        previous.resumeAt = 0;
+        previous.finished = false;
+        return Run(previous);
+    }
+
+    Routine Run(Routine routine)
+    {
+        (routine.owner.routines ??= new()).Add(routine);
+        if (Advance(routine))
+        {
+            routine.listed = true;
+            added.Add(routine);
+        }
         return routine;
     }
 
@@ -59,7 +78,14 @@ public sealed class RoutineScheduler
             if (!IsDue(r, now)) continue;
             if (!Advance(r)) continue;
         }
-        running.RemoveAll(static r => r.finished);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.finished) r.listed = false;
+            else running[kept++] = r;
+        }
+        running.RemoveRange(kept, running.Count - kept);
         if (added.Count > 0)
         {
             running.AddRange(added);
@@ -93,6 +119,13 @@ public sealed class RoutineScheduler
             if (!r.finished) Stop(r);
             return false;
         }
+        if (r.steps.Current.kind == Wait.Kind.Rest)
+        {
+            // Ended, as if the steps had run out, but not disposed: a restart goes on from here.
+            r.finished = true;
+            r.owner.routines?.Remove(r);
+            return false;
+        }
         r.waiting = r.steps.Current;
         if (r.waiting.kind == Wait.Kind.Seconds) r.resumeAt = Time.NowPrecise + r.waiting.seconds;
         return true;
@@ -100,8 +133,8 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        foreach (var r in running) r.finished = true;
-        foreach (var r in added) r.finished = true;
+        foreach (var r in running) (r.finished, r.listed) = (true, false);
+        foreach (var r in added) (r.finished, r.listed) = (true, false);
         running.Clear();
         added.Clear();
     }

@@ -3,7 +3,7 @@ namespace Hollowmere.Platform;
 /// <summary>What a routine waits for before its next step. A struct, so yielding allocates nothing.</summary>
 public readonly struct Wait
 {
-    internal enum Kind : byte { NextFrame, Seconds, Routine }
+    internal enum Kind : byte { NextFrame, Seconds, Routine, Rest }
 
     internal readonly Kind kind;
     internal readonly float seconds;
@@ -23,4 +23,9 @@ public readonly struct Wait
 
     /// <summary>Waits until another routine has ended.</summary>
     public static Wait For(Routine routine) => new(Kind.Routine, 0, routine);
+
+    /// <summary>Ends the routine here as if its steps had run out, but keeps them where they stand:
+    /// <see cref="Behaviour.RestartRoutine"/> with the same steps goes on from this point. A routine that loops
+    /// back to its beginning after its rest is run again and again without allocating.</summary>
+    public static Wait Rest => new(Kind.Rest, 0, null);
 }

@@ -2,7 +2,7 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// Checks the content files besides scenes and templates, the way the game reads them: the input map (and that
-/// each button it maps names an interface element of some scene), the replays under content/replays, and every
+/// each button it maps names an interface element of some scene), the replays under content/replays and the autopilot's route among them, and every
 /// YAML resource (sound recipes, materials, meshes, post-processing profiles, animation clips and controllers).
 /// </summary>
 internal static class ContentFilesLint
@@ -38,11 +38,21 @@ internal static class ContentFilesLint
 
         var replays = Path.Combine(contentRoot, "replays");
         if (Directory.Exists(replays))
+        {
             foreach (var file in Sorted(Directory.GetFiles(replays, "*.yaml")))
             {
+                if (Path.GetFileName(file) == Autopilot.FileName) continue;
                 try { Replay.Load(SceneFiles.DisplayName(file)); }
                 catch (ContentException e) { add(e.Problems); }
             }
+            // The autopilot's route names scenes and replays: both must be there. Its replays' own problems are
+            // reported once, above.
+            if (File.Exists(Path.Combine(replays, Autopilot.FileName)))
+            {
+                try { Autopilot.Load(contentRoot); }
+                catch (ContentException e) { add(e.Problems); }
+            }
+        }
 
         var resources = Path.Combine(contentRoot, "resources");
         if (Directory.Exists(resources))

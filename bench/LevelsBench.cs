@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hollowmere.Desktop;
+using Raylib_cs;
+
+namespace Hollowmere.Bench;
+
+/// <summary>
+/// Each campaign level walked along its route (its replay of content/replays/campaign.yaml), headless for the
+/// figures of the game itself, and drawn in a 960×540 window for the renderer's count. Per level:
+/// <c>level_NAME_load_ms</c> (the level loaded over the running main menu, its navigation cache warm: the second
+/// time in the process; <c>level_NAME_load_cold_ms</c> the first, which bakes the cache;
+/// <c>level_NAME_scene_file_ms</c> the part of a load that reads the scene file), <c>level_NAME_frame_us_median</c> and
+/// <c>_p99</c> (one frame of the game, update and physics, without drawing), <c>level_NAME_alloc_bytes_per_frame</c>
+/// (goal 0), and, with a display, <c>level_NAME_draw_calls</c> (the most meshes a frame drew; goal at most 200)
+/// and <c>level_NAME_static_batches</c>. The first second and the frames about the exit are left out.
+/// </summary>
+public static class LevelsBench
+{
+    const int Width = 960, Height = 540, Settle = 60, ExitFrames = 10;
+
+    public static void Run()
+    {
+        Log.ToConsole = false;
+        var content = BenchContent.Find() ?? throw new InvalidOperationException("no content folder found");
+        SceneFiles.UseContent(content);
+        var route = Autopilot.Load(content);
+        bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (!window) Console.Error.WriteLine("levels: no display, so no draw calls; run under xvfb-run -s \"-screen 0 1280x720x24\" for them");
+        var data = Path.Combine(Path.GetTempPath(), "hollowmere-levels-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        if (window)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(Width, Height, "levels bench");
+            Raylib.SetTargetFPS(0);
+        }
+        try
+        {
+            foreach (var level in CampaignLevels.Read(content))
+            {
+                var entry = route.Find(level.Name);
+                if (entry == null)
+                {
+                    Console.Error.WriteLine($"levels: {level.Name} has no replay in {Autopilot.FileName}; not walked");
+                    continue;
+                }
+                Walk(content, data, entry, window);
+            }
+        }
+        finally
+        {
+            if (window) Raylib.CloseWindow();
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    static void Walk(string content, string data, AutopilotLevel level, bool window)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var key = level.scene.ToLowerInvariant();
+        // The first start bakes the navigation cache into the data folder; the second finds it there.
+        double cold = Load(content, data, level, out var first);
+        first.Dispose();
+        double warm = Load(content, data, level, out var host);
+        using var _ = host;
+        // Of the load, the part that reads and binds the scene file (templates cached by now).
+        var fileWatch = Stopwatch.StartNew();
+        SceneFiles.LoadFile(new SceneCatalog(content).FileAt(level.BuildIndex));
+        double fileMs = fileWatch.Elapsed.TotalMilliseconds;
+        host.Engine.MakeCurrent();
+        var player = new ReplayPlayer(level.Replay!, host.Engine.GetSystem<InputSystem>());
+        host.BeforeFrame += player.Update;
+        using var presenter = window ? new Presenter() : null;
+        var ui = host.Engine.GetSystem<UiSystem>();
+        if (ui != null && window) ui.ScreenSize = new Vector2(Width, Height);
+
+        int capacity = (int)level.Replay!.Entries[^1].Frame + 240;
+        var micros = new double[capacity];
+        var allocs = new long[capacity];
+        var draws = new int[capacity];
+        var scene = host.Engine.ActiveScene;
+        var watch = new Stopwatch();
+        int frames = 0;
+        while (frames < capacity)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.Frame(1 / 60f);
+            micros[frames] = watch.Elapsed.TotalMilliseconds * 1000;
+            allocs[frames] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (host.Engine.ActiveScene != scene) break;
+            if (presenter != null)
+            {
+                Raylib.BeginDrawing();
+                presenter.Draw(host.Engine, Width, Height);
+                Raylib.EndDrawing();
+                draws[frames] = presenter.DrawCalls;
+            }
+            frames++;
+        }
+        int batches = presenter?.StaticBatches ?? 0;
+        host.Stop();
+
+        int from = Math.Min(Settle, frames), to = Math.Max(from, frames - ExitFrames);
+        var steady = micros[from..to];
+        Array.Sort(steady);
+        long allocated = 0;
+        int mostDraws = 0;
+        for (int i = from; i < to; i++)
+        {
+            allocated += allocs[i];
+            mostDraws = Math.Max(mostDraws, draws[i]);
+        }
+        int n = Math.Max(1, to - from);
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_ms {warm:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_cold_ms {cold:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_scene_file_ms {fileMs:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_frame_us_median {Quantile(steady, 0.5):0} us"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_frame_us_p99 {Quantile(steady, 0.99):0} us"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_alloc_bytes_per_frame {(double)allocated / n:0.##} B"));
+        if (window)
+        {
+            Console.WriteLine(string.Create(inv, $"level_{key}_draw_calls {mostDraws} draws"));
+            Console.WriteLine(string.Create(inv, $"level_{key}_static_batches {batches} batches"));
+        }
+    }
+
+    // As a player meets it: the menu running, then the level loaded over it, by the same engine (the resources the
+    // two share are loaded already; the level's own are not).
+    static double Load(string content, string data, AutopilotLevel level, out GameHost host)
+    {
+        host = new GameHost(new HostOptions { ContentRoot = content, DataDir = data, Scene = 0, Seed = 1 });
+        host.Engine.MakeCurrent();
+        Preferences.SetInt(PrefsKeys.Sl, PrefsKeys.SlNormal);
+        if (!host.Start(out var error)) throw new InvalidOperationException(error);
+        host.Frame(1 / 60f);
+        var watch = Stopwatch.StartNew();
+        if (!host.Engine.LoadNow(level.BuildIndex)) throw new InvalidOperationException($"{level.scene} did not load");
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    static double Quantile(double[] sorted, double share) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(share * (sorted.Length - 1) + 0.5))];
+}
