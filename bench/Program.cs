@@ -22,6 +22,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["boss"] = BossBench.Run,
     ["creatures"] = CreatureBench.Run,
     ["workshop"] = WorkshopBench.Run,
+    ["mill"] = MillBench.Run,
     ["frames"] = () => FramesBench.Run(args[1..]),
     ["controls"] = ControlsBench.Run,
     ["captions"] = CaptionsBench.Run,

@@ -15,7 +15,7 @@ public class AutopilotTests(ITestOutputHelper output)
 
     /// <summary>Levels still being built, whose walkthroughs have not landed: the route may leave them out, and the
     /// chain walks the body onto their exit. Remove each when its replay joins campaign.yaml.</summary>
-    static readonly string[] NotYetPlayed = { "Mill", "WitchHouse" };
+    static readonly string[] NotYetPlayed = { "WitchHouse" };
 
     static readonly string[] Endings = { "EndingDawn", "EndingDepths" };
 
