@@ -17,14 +17,16 @@ public static class WindowRun
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using var audio = new RaylibAudioBackend();
         command.Host.AudioBackend = audio;
+        var display = new RaylibDisplay();
+        command.Host.Display = display;
         var host = HostStartup.Create(command);
         if (host == null) return 1;
         using (host)
         {
-            // The player's window settings, from the preferences the host has opened; the command line wins.
-            int mode = command.Fullscreen ? GameSettings.WindowModeFullscreen
+            // The player's window settings, from the preferences the host has opened; at start the command line wins.
+            int? commandLineMode = command.Fullscreen ? GameSettings.WindowModeFullscreen
                 : command.Windowed ? GameSettings.WindowModeWindowed
-                : GameSettings.WindowModeOr(GameSettings.WindowModeWindowed);
+                : null;
             playerFrameCap = GameSettings.FrameCapOrNone;
             var flags = ConfigFlags.ResizableWindow | RaylibRenderer.WindowFlags(QualitySettings.GetQualityLevel());
             if (GameSettings.VSyncOn) flags |= ConfigFlags.VSyncHint;
@@ -38,8 +40,9 @@ public static class WindowRun
                 HostStartup.Fail(NoWindow);
                 return 1;
             }
-            if (mode == GameSettings.WindowModeFullscreen) Raylib.ToggleFullscreen();
-            else if (mode == GameSettings.WindowModeBorderless) Raylib.ToggleBorderlessWindowed();
+            display.WindowOpened();
+            var windowMode = new WindowModeKeeper(display);
+            windowMode.Start(commandLineMode);
             Raylib.SetExitKey(KeyboardKey.Null);
             Device.LinkOpener = LinkOpener.Open;
             try
@@ -53,7 +56,7 @@ public static class WindowRun
                 bool stopped = true;
                 try
                 {
-                    Loop(command, host, audio);
+                    Loop(command, host, audio, windowMode);
                 }
                 finally
                 {
@@ -70,7 +73,7 @@ public static class WindowRun
     }
 
     /// <summary>Input, update and draw, frame after frame, until the game quits or the window closes.</summary>
-    static void Loop(CommandLine command, GameHost host, RaylibAudioBackend audio)
+    static void Loop(CommandLine command, GameHost host, RaylibAudioBackend audio, WindowModeKeeper windowMode)
     {
         using var presenter = new Presenter();
         presenter.Debug.Enabled = command.DebugView;
@@ -86,7 +89,7 @@ public static class WindowRun
             while (!host.Finished && !Raylib.WindowShouldClose())
             {
                 focusPause?.Update(Raylib.IsWindowFocused(), GameSettings.IsOn(GameSettings.KeepRunningUnfocused), controls);
-                Frame(command, host, audio, presenter, input, ui);
+                Frame(command, host, audio, presenter, input, ui, windowMode);
                 stats?.FrameShown();
             }
         }
@@ -110,11 +113,13 @@ public static class WindowRun
 
     /// <summary>One frame: window keys, input, update, then the draw and the screenshot.</summary>
     static void Frame(CommandLine command, GameHost host, RaylibAudioBackend audio, Presenter presenter,
-        RaylibInputBackend input, UiSystem? ui)
+        RaylibInputBackend input, UiSystem? ui, WindowModeKeeper windowMode)
     {
+        // The options may have changed the window mode or the full-screen size in the last frame.
+        windowMode.Update();
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-            Raylib.ToggleBorderlessWindowed();
+            windowMode.ToggleFullscreenKey();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) presenter.Debug.Enabled = !presenter.Debug.Enabled;
         audio.SetDevicePaused(!Raylib.IsWindowFocused() && command.ScreenshotPath == null);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();

@@ -8,7 +8,12 @@ public class ComfortSettingsTests
 
     static GameRun OpenPage(string? dataDir = null, Action<PreferencesStore>? prefs = null)
     {
-        var run = GameRun.Start(0, dataDir, prefs: prefs);
+        // Past the first start's brightness calibration, which would be over the menu.
+        var run = GameRun.Start(0, dataDir, prefs: p =>
+        {
+            p.SetInt(GameSettings.BrightnessCalibrated, 1);
+            prefs?.Invoke(p);
+        });
         run.Step();
         Assert.True(run.Click("Menu/Panels/Main/Options"));
         run.Step(30);

@@ -11,7 +11,12 @@ public class ControlsPageTests
 
     static GameRun OpenPage(string? dataDir = null, string language = "en", Action<PreferencesStore>? prefs = null)
     {
-        var run = GameRun.Start(0, dataDir, language, prefs);
+        // Past the first start's brightness calibration, which would be over the menu.
+        var run = GameRun.Start(0, dataDir, language, p =>
+        {
+            p.SetInt(GameSettings.BrightnessCalibrated, 1);
+            prefs?.Invoke(p);
+        });
         run.Step();
         Assert.True(run.Click("Menu/Panels/Main/Options"));
         run.Step(30);

@@ -30,7 +30,7 @@ public sealed class GameRun : IDisposable
 
     /// <summary>Starts build index <paramref name="scene"/>; <paramref name="dataDir"/> reuses another run's folder.</summary>
     public static GameRun Start(int scene, string? dataDir = null, string language = "en", Action<PreferencesStore>? prefs = null,
-        string? content = null)
+        string? content = null, IDisplay? display = null)
     {
         Log.ToConsole = false;
         Hollowmere.Platform.Device.LanguageOverride = language;
@@ -41,6 +41,7 @@ public sealed class GameRun : IDisposable
         var host = new GameHost(new HostOptions
         {
             ContentRoot = content ?? TestContent.Root, Scene = scene, DataDir = dataDir, AudioBackend = audio, FrameTime = TestScene.FrameTime,
+            Display = display,
         });
         prefs?.Invoke(Preferences.Store);
         var run = new GameRun(host, dataDir, owns) { Audio = audio };

@@ -112,8 +112,7 @@ public class DesktopControlsTests
         Objects.Destroy(l.Use.Object);
         l.Frame(InputEvent.KeyDown(Key.G), InputEvent.KeyUp(Key.G));
         var warnings = Log.Lines().Where(x => x.Level == Log.Level.Warning).Select(x => x.Text).ToArray();
-        Assert.Equal(2, warnings.Length);
-        Assert.All(warnings, w => Assert.StartsWith("input.yaml:5: no element named", w));
+        Assert.Equal(new[] { "input.yaml:5: no element named \"Use\" or \"Fire\" in scene ui" }, warnings);
 
         var bad = Assert.Throws<ContentException>(() => InputMap.Parse("buttons:\n  G: [Use, Use]\n  H: []\n", "input.yaml"));
         Assert.Contains("input.yaml:2", bad.Message);

@@ -141,6 +141,8 @@ public class UiNavigationSceneTests
     {
         Log.ToConsole = false;
         var host = new GameHost(new HostOptions { ContentRoot = TestContent.Root, Scene = scene, InMemory = true });
+        // Past the first start's brightness calibration, which would be over the menu.
+        Preferences.SetInt(GameSettings.BrightnessCalibrated, 1);
         Assert.True(host.Start(out var error), error);
         return (host, host.Engine.GetSystem<InputSystem>()!);
     }

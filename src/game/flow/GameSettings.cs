@@ -42,7 +42,7 @@ public static class GameSettings
     public static readonly string[] ChannelVolume =
         ["opt.vol.effects", "opt.vol.music", "opt.vol.ambience", "opt.vol.voices", "opt.vol.interface"];
 
-    public static float BrightnessFactor => Math.Clamp(Preferences.GetFloat(Brightness, 1f), 0.5f, 2f);
+    public static float BrightnessFactor => Math.Clamp(Preferences.GetFloat(Brightness, 1f), BrightnessMin, BrightnessMax);
 
     /// <summary>Puts the master and channel volumes on <paramref name="audio"/>.</summary>
     public static void ApplyVolumes(AudioSystem audio)
@@ -54,6 +54,11 @@ public static class GameSettings
     /// <summary>Brightness, a factor on the picture's exposure (0.5..2, default 1: as the levels are made). Applied
     /// by <c>CameraSettings</c>.</summary>
     public const string Brightness = "opt.brightness";
+    public const float BrightnessMin = 0.5f, BrightnessMax = 2f;
+
+    /// <summary>1 once the player has confirmed the brightness calibration; until then the main menu opens on it.
+    /// Written by <c>BrightnessCalibration</c>.</summary>
+    public const string BrightnessCalibrated = "opt.brightnessSet";
 
     /// <summary>1 shows a caption at the bottom of the screen for each sound that matters to play (default 0: off).
     /// Read by <c>SoundCaptions</c>.</summary>
@@ -63,10 +68,15 @@ public static class GameSettings
     /// mouse go. Read by the window run.</summary>
     public const string KeepRunningUnfocused = "opt.keepRunning";
 
-    /// <summary>How the game's window starts: 0 in a window, 1 borderless over the whole screen, 2 full screen
-    /// (default 0). The command line's --windowed and --fullscreen win. Read by the window run.</summary>
+    /// <summary>How the game's window shows: 0 in a window, 1 borderless over the whole screen, 2 full screen
+    /// (default 0). At start the command line's --windowed and --fullscreen win. Applied by <c>WindowModeKeeper</c>,
+    /// at start and at once.</summary>
     public const string WindowMode = "opt.window";
     public const int WindowModeWindowed = 0, WindowModeBorderless = 1, WindowModeFullscreen = 2;
+
+    /// <summary>The screen's size in full screen, "WIDTHxHEIGHT" (absent or empty: the desktop's own). A size the
+    /// monitor does not offer falls back to the desktop's. Applied by <c>WindowModeKeeper</c>, at start and at once.</summary>
+    public const string FullscreenMode = "opt.fullscreenMode";
 
     /// <summary>1 waits for the screen's refresh before showing a frame (default 1). Read by the window run.</summary>
     public const string VSync = "opt.vsync";

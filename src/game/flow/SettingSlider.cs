@@ -46,10 +46,21 @@ public sealed class SettingSlider : Behaviour
         slider.minValue = min;
         slider.maxValue = max;
         slider.wholeNumbers = wholeNumbers;
+        ShowStored();
+        slider.onValueChanged.AddListener(Store);
+    }
+
+    /// <summary>Shown again: another screen may have stored the setting meanwhile (the brightness calibration).</summary>
+    protected override void OnEnabled()
+    {
+        if (slider.IsAlive()) ShowStored();
+    }
+
+    void ShowStored()
+    {
         float stored = Preferences.GetFloat(key, float.NaN);
         // A hand-edited value out of range shows clamped; the slider's own clamp does that.
-        slider.SetValueWithoutNotify(float.IsNaN(stored) ? fallback : stored / storedPerShown);
-        slider.onValueChanged.AddListener(Store);
+        slider!.SetValueWithoutNotify(float.IsNaN(stored) ? fallback : stored / storedPerShown);
         ShowValue();
     }
 

@@ -31,6 +31,7 @@ public static class ContentSetup
         engine.AddSystem(new UiNavigation(ui, controls));
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new AudioSystem(options.AudioBackend));
+        engine.AddSystem(new DisplaySystem(options.Display));
         var navigation = new NavigationSystem();
         navigation.CollectGeometry = ColliderGeometry.For(navigation);
         var walkable = Layers.IndexOf("Ground");

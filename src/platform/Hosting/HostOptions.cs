@@ -34,6 +34,9 @@ public sealed class HostOptions
     /// <summary>Where sound goes: the desktop's device, a recorder in tests; null plays nothing.</summary>
     public IAudioBackend? AudioBackend;
 
+    /// <summary>The screen of a window run (its modes, full screen); null headless.</summary>
+    public IDisplay? Display;
+
     /// <summary>Keep the log file and the preferences in memory only (tests).</summary>
     public bool InMemory;
 

@@ -34,6 +34,7 @@ public sealed class DesktopControls : IEngineSystem
     readonly List<InputMap.Binding> active = new();
     bool[] held = Array.Empty<bool>();
     int builtVersion = -1;
+    /// <summary>Inputs (kind and code) already warned about in this scene.</summary>
     readonly HashSet<int> warned = new();
     Scene? scene;
     SceneObject? lookArea;
@@ -226,9 +227,9 @@ public sealed class DesktopControls : IEngineSystem
             var target = ui.FindElement(b.Target);
             if (target == null)
             {
-                // An input listing several elements warns only when the scene has none of them.
-                if (!AnyElementOf(b.Kind, b.Code) && warned.Add(i))
-                    Log.Warning($"{map.File}:{b.Line}: no element named \"{b.Target}\" in scene {scene?.Name ?? "(none)"}");
+                // An input listing several elements warns only when the scene has none of them, in one line.
+                if (!AnyElementOf(b.Kind, b.Code) && warned.Add((int)b.Kind << 24 ^ b.Code))
+                    Log.Warning($"{map.File}:{b.Line}: no element named {ElementsOf(b.Kind, b.Code)} in scene {scene?.Name ?? "(none)"}");
                 continue;
             }
             // While captured, keys press with the look finger, as a thumb sliding from the look area would.
@@ -237,6 +238,15 @@ public sealed class DesktopControls : IEngineSystem
             any |= held[i];
         }
         return any;
+    }
+
+    /// <summary>"A" or "A" or "B": the elements an input names (for its one warning).</summary>
+    string ElementsOf(InputMap.SourceKind kind, int code)
+    {
+        var names = new List<string>();
+        foreach (var b in active)
+            if (b.Kind == kind && b.Code == code) names.Add("\"" + b.Target + "\"");
+        return string.Join(" or ", names);
     }
 
     bool AnyElementOf(InputMap.SourceKind kind, int code)

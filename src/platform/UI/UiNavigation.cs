@@ -256,7 +256,8 @@ public sealed class UiNavigation : IEngineSystem
         foreach (var b in backButtons)
         {
             var button = b.GetComponent<Button>();
-            if (button == null || !button.IsInteractable() || !ui.CanReceivePointer(b.Object)) continue;
+            // A panel scaled away between transitions keeps its back button active but out of reach.
+            if (button == null || !Pressable(button)) continue;
             int order = SortOrder(button);
             if (order >= bestOrder) { bestOrder = order; best = b; }
         }
