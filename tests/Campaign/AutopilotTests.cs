@@ -15,7 +15,7 @@ public class AutopilotTests(ITestOutputHelper output)
 
     /// <summary>Levels still being built, whose walkthroughs have not landed: the route may leave them out, and the
     /// chain walks the body onto their exit. Remove each when its replay joins campaign.yaml.</summary>
-    static readonly string[] NotYetPlayed = { "WitchHouse" };
+    static readonly string[] NotYetPlayed = { };
 
     static readonly string[] Endings = { "EndingDawn", "EndingDepths" };
 
@@ -131,7 +131,11 @@ public class AutopilotTests(ITestOutputHelper output)
             frames++;
             levelFrames++;
             long limit = player == null ? 600 : player.Replay.Entries[^1].Frame + MarginFrames;
-            Assert.True(levelFrames <= limit, $"stuck in {run.Scene.Name} after {levelFrames} frames (chain so far: {string.Join(" → ", played)})");
+            if (levelFrames > limit)
+            {
+                var body = run.Scene.Find("Player");
+                Assert.Fail($"stuck in {run.Scene.Name} after {levelFrames} frames, the body at {body?.Transform.Position} (chain so far: {string.Join(" → ", played)}; time scale {Time.Scale}; totems {SchetTotem.instance?.count})");
+            }
         }
         output.WriteLine($"{string.Join(" → ", played)} → {run.Scene.Name}: {frames} frames, {frames / 60.0:F0} s");
         Assert.Equal("EndingDawn", run.Scene.Name);

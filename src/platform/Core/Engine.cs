@@ -485,6 +485,9 @@ public sealed class Engine
     {
         var catalog = Catalog!;
         var scene = new Scene(catalog.NameAt(index), index) { engine = this };
+        // Each scene starts from the run's seed, so a level plays the same from its start whatever came before
+        // it: one level's replay holds when it is played within the whole chain.
+        State.random = new Random(State.seed);
         catalog.Build(index, scene); // throws ContentException before anything is replaced
         StartScene(scene);
         return true;
