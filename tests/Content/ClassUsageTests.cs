@@ -23,17 +23,8 @@ public class ClassUsageTests(ITestOutputHelper output)
         ["SohrL21"] = "a level's second checkpoint",
         ["Battarey"] = "the clock's battery gauge, refilled by its button (the mill's slow motion)",
         ["AddPodskazka"] = "a hint offer for a video",
-        ["Eskip"] = "a prompt skipped with E (a note, the intro)",
-        ["AButton"] = "an on-screen button answered by a key",
-        ["DButton"] = "an on-screen button answered by a key",
-        ["RButton"] = "an on-screen button answered by a key",
-        ["SButton"] = "an on-screen button answered by a key",
-        ["HealthBar"] = "a plain health gauge (a creature's or a door's)",
-        ["scl0"] = "a scripted stop of the clock (a note read with the game still)",
         ["AddPokaz"] = "a video offer that grants nothing",
-        ["AddPokaz1"] = "an interstitial break between levels",
         ["MobAdsRewarded"] = "a video handler that only logs",
-        ["DostBlock"] = "an achievement's look, once the levels have achievements of their own",
     };
 
     [Fact]

@@ -35,6 +35,9 @@ public class HealthBar : Behaviour
         if (Canvas.IsAlive()) Canvas!.SetActive(true);
     }
 
+    /// <summary>Takes a share of full health (a button's constant); the next frame shows it, and dies at 0.</summary>
+    public void Hurt(float share) => fill = MathF.Max(0, fill - share);
+
     protected override void OnFrame()
     {
         if (bar.IsAlive()) bar!.fillAmount = fill;
