@@ -15,16 +15,15 @@ public class ClassUsageTests(ITestOutputHelper output)
         ["MobKill"] = "a marker with no behaviour that an author may put on a creature to tell it apart",
     };
 
-    /// <summary>Classes the mill and the witch's house, being built now, are expected to place; the lead empties
-    /// this list when they land, and whatever is still unused then fails.</summary>
-    static readonly Dictionary<string, string> PlacedByLevelsBeingBuilt = new()
+    /// <summary>Video handlers that nothing registers with the advertising system: they never receive an event,
+    /// so one placed in a level would show and do nothing. The handlers that do act (revive, hints, the start-up)
+    /// are placed.</summary>
+    static readonly Dictionary<string, string> NeverCalled = new()
     {
-        ["SohrL2"] = "a level's first checkpoint",
-        ["SohrL21"] = "a level's second checkpoint",
-        ["Battarey"] = "the clock's battery gauge, refilled by its button (the mill's slow motion)",
-        ["AddPodskazka"] = "a hint offer for a video",
+        ["Battarey"] = "would refill the clock's battery after a video",
+        ["AddPodskazka"] = "would show a hint after a video",
         ["AddPokaz"] = "a video offer that grants nothing",
-        ["MobAdsRewarded"] = "a video handler that only logs",
+        ["MobAdsRewarded"] = "would log the reward of a video",
     };
 
     [Fact]
@@ -39,9 +38,9 @@ public class ClassUsageTests(ITestOutputHelper output)
         Assert.Contains("BossArena", table["LoadingScreen"]);
         var unused = new List<string>();
         foreach (var (name, scenes) in table)
-            if (scenes.Count == 0 && !AuthorTools.ContainsKey(name) && !PlacedByLevelsBeingBuilt.ContainsKey(name)) unused.Add(name);
+            if (scenes.Count == 0 && !AuthorTools.ContainsKey(name) && !NeverCalled.ContainsKey(name)) unused.Add(name);
         Assert.True(unused.Count == 0, $"component classes no scene of the build list uses: {string.Join(", ", unused)}");
-        foreach (var name in AuthorTools.Keys.Concat(PlacedByLevelsBeingBuilt.Keys))
+        foreach (var name in AuthorTools.Keys.Concat(NeverCalled.Keys))
             Assert.True(table.ContainsKey(name), $"{name} is listed here but is no game component class");
     }
 
