@@ -28,6 +28,11 @@ public static class MeshFile
 
     public static Mesh Parse(string text, string file, string defaultName = "")
     {
+        // The sculpt tool's meshes run to tens of thousands of lines, and a level loads several: read the layout
+        // the tools write directly. Anything else, or anything wrong, goes through the full reader, which reports it.
+        if (TryReadWritten(text, out var written) && Complete(written, out var flat))
+            return Build(written, flat, defaultName);
+
         var read = ContentReading.ReadText<Entry>(ContentYaml.Load(text, file), file, out var reading);
         if (read.positions == null) reading.Problem(read, null, "the mesh has no \"positions\"");
         if (read.triangles == null) reading.Problem(read, null, "the mesh has no \"triangles\"");
@@ -54,10 +59,14 @@ public static class MeshFile
             }
         }
         reading.ThrowIfProblems();
+        return Build(read, triangles, defaultName);
+    }
 
+    static Mesh Build(Entry read, int[] triangles, string defaultName)
+    {
         var mesh = new Mesh(read.name ?? defaultName)
         {
-            Positions = read.positions,
+            Positions = read.positions!,
             Triangles = triangles,
         };
         if (read.uv != null) mesh.Uv = read.uv;
@@ -67,6 +76,116 @@ public static class MeshFile
         else mesh.RecalculateNormals();
         mesh.RecalculateTangents();
         return mesh;
+    }
+
+    /// <summary>Whether a mesh read in the written layout has all it needs; its triangles flattened if so.</summary>
+    static bool Complete(Entry read, out int[] triangles)
+    {
+        triangles = Array.Empty<int>();
+        if (read.positions == null || read.triangles == null) return false;
+        int n = read.positions.Length;
+        if ((read.normals != null && read.normals.Length != n) || (read.uv != null && read.uv.Length != n)
+            || (read.uv3 != null && read.uv3.Length != n)) return false;
+        triangles = new int[read.triangles.Length * 3];
+        for (int t = 0; t < read.triangles.Length; t++)
+            for (int j = 0; j < 3; j++)
+            {
+                int v = read.triangles[t][j];
+                if ((uint)v >= (uint)n) return false;
+                triangles[t * 3 + j] = v;
+            }
+        return true;
+    }
+
+    /// <summary>Reads a mesh in exactly the layout <see cref="Format"/> writes: comments, a quoted name, and one
+    /// "  - [a, b, c]" line per entry under each key. False for any other text.</summary>
+    internal static bool TryReadWritten(string text, out Entry read)
+    {
+        read = new Entry();
+        var lists = new Dictionary<string, List<float[]>>();
+        List<float[]>? current = null;
+        int width = 0;
+        bool whole = false;
+        Span<float> numbers = stackalloc float[3];
+        foreach (var raw in text.AsSpan().EnumerateLines())
+        {
+            var line = raw.TrimEnd('\r');
+            if (line.IsEmpty || line[0] == '#') continue;
+            if (line.StartsWith("  - [") && line.EndsWith("]") && current != null)
+            {
+                var body = line[5..^1];
+                int count = 0;
+                foreach (var range in body.Split(','))
+                {
+                    var item = body[range].Trim(' ');
+                    if (count == width) return false;
+                    if (whole)
+                    {
+                        if (!int.TryParse(item, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index)) return false;
+                        numbers[count++] = index;
+                    }
+                    else
+                    {
+                        if (!float.TryParse(item, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f)) return false;
+                        numbers[count++] = f;
+                    }
+                }
+                if (count != width) return false;
+                current.Add(numbers[..width].ToArray());
+                continue;
+            }
+            if (line.StartsWith("name: \"") && line.EndsWith("\"") && line.Length >= 8)
+            {
+                if (read.name != null) return false;
+                var inner = line[7..^1].ToString();
+                // Escapes are left to the full reader.
+                if (inner.Contains('\\') || inner.Contains('"')) return false;
+                read.name = inner;
+                current = null;
+                continue;
+            }
+            int colon = line.IndexOf(':');
+            if (colon <= 0) return false;
+            var key = line[..colon].ToString();
+            var rest = line[(colon + 1)..];
+            if (lists.ContainsKey(key)) return false;
+            (width, whole) = key switch
+            {
+                "positions" or "normals" or "uv3" => (3, false),
+                "triangles" => (3, true),
+                "uv" => (2, false),
+                _ => (0, false),
+            };
+            if (width == 0) return false;
+            if (rest.IsEmpty) current = lists[key] = new List<float[]>();
+            else if (rest.SequenceEqual(" []")) { lists[key] = new List<float[]>(); current = null; }
+            else return false;
+        }
+        foreach (var (key, items) in lists)
+        {
+            switch (key)
+            {
+                case "positions": read.positions = Vectors3(items); break;
+                case "normals": read.normals = Vectors3(items); break;
+                case "uv3": read.uv3 = Vectors3(items); break;
+                case "uv":
+                    read.uv = new Vector2[items.Count];
+                    for (int i = 0; i < items.Count; i++) read.uv[i] = new Vector2(items[i][0], items[i][1]);
+                    break;
+                case "triangles":
+                    read.triangles = new int[items.Count][];
+                    for (int i = 0; i < items.Count; i++) read.triangles[i] = new[] { (int)items[i][0], (int)items[i][1], (int)items[i][2] };
+                    break;
+            }
+        }
+        return true;
+    }
+
+    static Vector3[] Vectors3(List<float[]> items)
+    {
+        var result = new Vector3[items.Count];
+        for (int i = 0; i < items.Count; i++) result[i] = new Vector3(items[i][0], items[i][1], items[i][2]);
+        return result;
     }
 
     public static void Write(string file, Mesh mesh, string comment, bool normals = false, bool uv = false, bool uv3 = false)
