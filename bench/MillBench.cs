@@ -22,11 +22,7 @@ public static class MillBench
             Console.Error.WriteLine("mill bench: no content folder found");
             return;
         }
-        var catalog = new SceneCatalog(content);
-        int index = -1;
-        for (int i = 0; i < catalog.Count; i++)
-            if (catalog.NameAt(i) == "Mill") index = i;
-        using var host = new GameHost(new HostOptions { ContentRoot = content, InMemory = true, Headless = true, Scene = index, Seed = 1 });
+        using var host = new GameHost(new HostOptions { ContentRoot = content, InMemory = true, Headless = true, SceneName = "Mill", Seed = 1 });
         var replay = new ReplayPlayer(Replay.Load(Path.Combine(content, "replays", "mill-walkthrough.yaml")), host.Engine.GetSystem<InputSystem>());
         host.BeforeFrame += replay.Update;
         long loadStart = Stopwatch.GetTimestamp();

@@ -8,71 +8,10 @@ namespace Hollowmere.Tests.Campaign;
 /// </summary>
 public class VillageReplayTests
 {
-    /// <summary>Starts the village (found by name in the build list), with the replay when one is given.</summary>
-    sealed class Run : IDisposable
-    {
-        readonly GameHost host;
-        readonly ReplayPlayer? player;
-        int frames;
-
-        public Run(string? replayFile)
-        {
-            Log.ToConsole = false;
-            var catalog = new SceneCatalog(TestContent.Root);
-            int index = -1;
-            for (int i = 0; i < catalog.Count; i++)
-                if (catalog.NameAt(i) == "Village") index = i;
-            Assert.True(index >= 0, "the build list has no Village");
-            host = new GameHost(new HostOptions
-            {
-                ContentRoot = TestContent.Root, Scene = index, Seed = 1, InMemory = true, FrameTime = 1 / 60f,
-            });
-            if (replayFile != null)
-            {
-                player = new ReplayPlayer(Replay.Load(Path.Combine(TestContent.Root, "replays", replayFile)),
-                    host.Engine.GetSystem<InputSystem>());
-                host.BeforeFrame += player.Update;
-            }
-            Assert.True(host.Start(out var error), error);
-            Scene = host.Engine.ActiveScene;
-        }
-
-        public Scene Scene { get; }
-
-        /// <summary>The scene running now, which is no longer the village once its exit is reached.</summary>
-        public string ActiveSceneName => host.Engine.ActiveScene.Name;
-        public int Frame => frames;
-
-        public SceneObject Find(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no {path} in the village");
-
-        /// <summary>Runs every event of the replay, then <paramref name="after"/> more frames, calling <paramref name="watch"/> after each.</summary>
-        public void ToEnd(int after, Action watch)
-        {
-            for (int extra = 0; extra < after; extra += player!.IsFinished ? 1 : 0)
-            {
-                Step(watch);
-                Assert.True(frames < 8000, "the replay did not finish");
-            }
-        }
-
-        public void Step(Action? watch = null)
-        {
-            host.Frame(host.DefaultFrameTime);
-            frames++;
-            watch?.Invoke();
-        }
-
-        public void Dispose()
-        {
-            host.Stop();
-            TestContent.Use();
-        }
-    }
-
     [Fact]
     public void The_walkthrough_takes_the_key_opens_the_door_chops_the_boards_collects_the_rope_and_reaches_the_exit()
     {
-        using var run = new Run("village-walkthrough.yaml");
+        using var run = new LevelRun("Village", "village-walkthrough.yaml", frameLimit: 8000);
         var body = run.Find("Player");
         var key = run.Find("KeyHouseThings/Key");
         var door = run.Find("LockedHouseDoor/Leaf");
@@ -131,7 +70,7 @@ public class VillageReplayTests
     [Fact]
     public void The_walker_walks_its_loop_round_the_west_house_and_chases_and_strikes_a_player_on_the_street()
     {
-        using var run = new Run(null);
+        using var run = new LevelRun("Village", null, frameLimit: 8000);
         var walker = run.Find("Walker");
         var body = run.Find("Player");
         // The west house's walls, grown by the walker's radius: the loop goes round it, never through.

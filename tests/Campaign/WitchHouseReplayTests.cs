@@ -8,73 +8,10 @@ namespace Hollowmere.Tests.Campaign;
 /// </summary>
 public class WitchHouseReplayTests
 {
-    /// <summary>Starts the witch's house (found by name in the build list) with the given stored keys, and the
-    /// replay when one is given.</summary>
-    sealed class Run : IDisposable
-    {
-        readonly GameHost host;
-        readonly ReplayPlayer? player;
-        int frames;
-
-        public Run(string? replayFile, params (string key, int value)[] stored)
-        {
-            Log.ToConsole = false;
-            var catalog = new SceneCatalog(TestContent.Root);
-            int index = -1;
-            for (int i = 0; i < catalog.Count; i++)
-                if (catalog.NameAt(i) == "WitchHouse") index = i;
-            Assert.True(index >= 0, "the build list has no WitchHouse");
-            host = new GameHost(new HostOptions
-            {
-                ContentRoot = TestContent.Root, Scene = index, Seed = 1, InMemory = true, FrameTime = 1 / 60f,
-            });
-            foreach (var (key, value) in stored) Preferences.SetInt(key, value);
-            if (replayFile != null)
-            {
-                player = new ReplayPlayer(Replay.Load(Path.Combine(TestContent.Root, "replays", replayFile)),
-                    host.Engine.GetSystem<InputSystem>());
-                host.BeforeFrame += player.Update;
-            }
-            Assert.True(host.Start(out var error), error);
-            Scene = host.Engine.ActiveScene;
-        }
-
-        public Scene Scene { get; }
-
-        /// <summary>The scene running now, which is no longer the witch's house once its exit is reached.</summary>
-        public string ActiveSceneName => host.Engine.ActiveScene.Name;
-        public int Frame => frames;
-
-        public SceneObject Find(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no {path} in the witch's house");
-
-        /// <summary>Runs every event of the replay, then <paramref name="after"/> more frames, calling <paramref name="watch"/> after each.</summary>
-        public void ToEnd(int after, Action watch)
-        {
-            for (int extra = 0; extra < after; extra += player!.IsFinished ? 1 : 0)
-            {
-                Step(watch);
-                Assert.True(frames < 9000, "the replay did not finish");
-            }
-        }
-
-        public void Step(Action? watch = null)
-        {
-            host.Frame(host.DefaultFrameTime);
-            frames++;
-            watch?.Invoke();
-        }
-
-        public void Dispose()
-        {
-            host.Stop();
-            TestContent.Use();
-        }
-    }
-
     [Fact]
     public void The_walkthrough_crushes_the_thing_takes_the_gun_and_key_opens_the_parlour_shoots_the_witch_and_takes_the_boat()
     {
-        using var run = new Run("witchhouse-walkthrough.yaml", (PrefsKeys.Sl, PrefsKeys.SlNormal));
+        using var run = new LevelRun("WitchHouse", "witchhouse-walkthrough.yaml", 9000, (PrefsKeys.Sl, PrefsKeys.SlNormal));
         var body = run.Find("Player");
         var gateNote = run.Find("Notes/Gate");
         var diary = run.Find("Notes/Diary");
@@ -143,7 +80,7 @@ public class WitchHouseReplayTests
     [Fact]
     public void After_the_threshold_was_crossed_a_new_start_brings_the_player_to_the_hall_with_the_door_open_and_a_gun_by_it()
     {
-        using var run = new Run(null, (PrefsKeys.Sl, PrefsKeys.SlNormal), (PrefsKeys.Poptka2lvl1, PrefsKeys.CheckpointPassed));
+        using var run = new LevelRun("WitchHouse", null, 9000, (PrefsKeys.Sl, PrefsKeys.SlNormal), (PrefsKeys.Poptka2lvl1, PrefsKeys.CheckpointPassed));
         var body = run.Find("Player");
         for (int f = 0; f < 30; f++) run.Step();
 
@@ -171,7 +108,7 @@ public class WitchHouseReplayTests
     public void A_first_start_leaves_the_checkpoint_hidden_and_the_parlour_door_locked_even_after_the_mills_checkpoint()
     {
         // The mill before keeps the other flag: passing its checkpoint must not start this level at its own.
-        using var run = new Run(null, (PrefsKeys.Sl, PrefsKeys.SlNormal), (PrefsKeys.Poptka2lvl, PrefsKeys.CheckpointPassed));
+        using var run = new LevelRun("WitchHouse", null, 9000, (PrefsKeys.Sl, PrefsKeys.SlNormal), (PrefsKeys.Poptka2lvl, PrefsKeys.CheckpointPassed));
         for (int f = 0; f < 30; f++) run.Step();
         Assert.False(run.Find("Return").ActiveSelf);
         Assert.True(run.Find("ParlourDoor").ActiveSelf);

@@ -25,12 +25,7 @@ public sealed class ReplayRun : IDisposable
     {
         Log.ToConsole = false;
         var replay = Replay.Load(Path.Combine(TestContent.Root, "replays", replayFile));
-        var catalog = new SceneCatalog(TestContent.Root);
-        int index = -1;
-        for (int i = 0; i < catalog.Count; i++)
-            if (catalog.NameAt(i) == sceneName) index = i;
-        Assert.True(index >= 0, $"the build list has no {sceneName}");
-        var host = new GameHost(new HostOptions { ContentRoot = TestContent.Root, Scene = index, Seed = seed, InMemory = true, FrameTime = 1 / 60f });
+        var host = new GameHost(new HostOptions { ContentRoot = TestContent.Root, SceneName = sceneName, Seed = seed, InMemory = true, FrameTime = 1 / 60f });
         var player = new ReplayPlayer(replay, host.Engine.GetSystem<InputSystem>());
         host.BeforeFrame += player.Update;
         Assert.True(host.Start(out var error), error);

@@ -8,6 +8,14 @@ public interface ISceneCatalog
     /// <summary>The scene's name, e.g. "MainMenu".</summary>
     string NameAt(int index);
 
+    /// <summary>Build index of the scene named <paramref name="name"/>, or -1.</summary>
+    int IndexOf(string name)
+    {
+        for (int i = 0; i < Count; i++)
+            if (NameAt(i) == name) return i;
+        return -1;
+    }
+
     /// <summary>Builds the scene's objects into <paramref name="scene"/> (not started yet).
     /// Throws <see cref="ContentException"/> for bad content, having placed nothing.</summary>
     void Build(int index, Scene scene);

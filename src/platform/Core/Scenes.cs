@@ -20,12 +20,5 @@ public static class Scenes
     public static SceneLoad? LoadInBackground(int buildIndex) => Engine.RequestBackgroundLoad(buildIndex);
 
     /// <summary>Build index of the scene named <paramref name="name"/>, or -1.</summary>
-    public static int IndexOf(string name)
-    {
-        var catalog = Engine.Catalog;
-        if (catalog == null) return -1;
-        for (int i = 0; i < catalog.Count; i++)
-            if (catalog.NameAt(i) == name) return i;
-        return -1;
-    }
+    public static int IndexOf(string name) => Engine.Catalog?.IndexOf(name) ?? -1;
 }

@@ -86,9 +86,7 @@ public sealed class GameHost : IDisposable
         error = "";
         if (options.SceneName != null)
         {
-            int found = -1;
-            for (int i = 0; Engine.Catalog != null && i < Engine.Catalog.Count; i++)
-                if (Engine.Catalog.NameAt(i) == options.SceneName) found = i;
+            int found = Engine.Catalog?.IndexOf(options.SceneName) ?? -1;
             if (found < 0)
             {
                 error = $"no scene \"{options.SceneName}\" in the build list";

@@ -39,7 +39,7 @@ public sealed class Autopilot
         var route = ContentReading.ReadText<Autopilot>(ContentYaml.LoadFile(file, shown), shown, out var reading);
         route.File = shown;
         // A build list that does not read is its own file's problem; the scenes are then not checked.
-        SceneCatalog? catalog = null;
+        ISceneCatalog? catalog = null;
         try { catalog = new SceneCatalog(contentRoot); }
         catch (ContentException) { }
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -49,9 +49,12 @@ public sealed class Autopilot
             var level = route.levels[i];
             if (level.scene.Length == 0) reading.Problem(level, "scene", "the level has no scene");
             else if (!seen.Add(level.scene)) reading.Problem(level, "scene", $"scene \"{level.scene}\" is listed twice");
-            else if (catalog != null && IndexIn(catalog, level.scene) < 0)
-                reading.Problem(level, "scene", $"no scene \"{level.scene}\" in the build list{Spelling.Hint(level.scene, Names(catalog))}");
-            else level.BuildIndex = catalog != null ? IndexIn(catalog, level.scene) : -1;
+            else
+            {
+                level.BuildIndex = catalog?.IndexOf(level.scene) ?? -1;
+                if (catalog != null && level.BuildIndex < 0)
+                    reading.Problem(level, "scene", $"no scene \"{level.scene}\" in the build list{Spelling.Hint(level.scene, Names(catalog))}");
+            }
 
             if (level.replay.Length == 0 || level.replay.Contains('/') || level.replay.Contains('\\') || level.replay == FileName)
             {
@@ -75,14 +78,7 @@ public sealed class Autopilot
         return route;
     }
 
-    static int IndexIn(SceneCatalog catalog, string name)
-    {
-        for (int i = 0; i < catalog.Count; i++)
-            if (catalog.NameAt(i) == name) return i;
-        return -1;
-    }
-
-    static IEnumerable<string> Names(SceneCatalog catalog)
+    static IEnumerable<string> Names(ISceneCatalog catalog)
     {
         for (int i = 0; i < catalog.Count; i++) yield return catalog.NameAt(i);
     }
