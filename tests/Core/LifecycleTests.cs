@@ -6,6 +6,7 @@ public class LifecycleTests
     {
         public static readonly List<string> Events = new();
         public string label = "";
+        protected override void OnPrepare() => Events.Add("prepare " + label);
         protected override void OnCreate() => Events.Add("create " + label);
         protected override void OnStart() => Events.Add("start " + label);
         protected override void OnEnabled() => Events.Add("enable " + label);
@@ -29,26 +30,26 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Every_creation_step_runs_before_any_first_activation_and_starts_before_frames()
+    public void Every_preparation_runs_before_any_creation_step_every_creation_before_starts_and_starts_before_frames()
     {
         var (engine, scene) = NewScene("a", "b");
         engine.StartScene(scene);
         engine.RunFrame(1 / 60f);
-        Assert.Equal(new[] { "create a", "enable a", "create b", "enable b", "start a", "start b", "frame a", "frame b" }, Recorder.Events);
+        Assert.Equal(new[] { "prepare a", "prepare b", "create a", "enable a", "create b", "enable b", "start a", "start b", "frame a", "frame b" }, Recorder.Events);
     }
 
     [Fact]
-    public void Inactive_object_is_created_when_it_first_becomes_active()
+    public void Inactive_object_is_prepared_with_its_scene_and_created_when_it_first_becomes_active()
     {
         var (engine, scene) = NewScene("a");
         scene.roots[0].SetActive(false);
         engine.StartScene(scene);
         engine.RunFrame(1 / 60f);
-        Assert.Empty(Recorder.Events);
+        Assert.Equal(new[] { "prepare a" }, Recorder.Events);
         scene.roots[0].SetActive(true);
-        Assert.Equal(new[] { "create a", "enable a" }, Recorder.Events);
+        Assert.Equal(new[] { "prepare a", "create a", "enable a" }, Recorder.Events);
         engine.RunFrame(1 / 60f);
-        Assert.Equal(new[] { "create a", "enable a", "start a", "frame a" }, Recorder.Events);
+        Assert.Equal(new[] { "prepare a", "create a", "enable a", "start a", "frame a" }, Recorder.Events);
     }
 
     [Fact]
@@ -64,7 +65,7 @@ public class LifecycleTests
         Assert.DoesNotContain("destroyed a", Recorder.Events);
         engine.RunFrame(1 / 60f);
         Assert.DoesNotContain("frame a", Recorder.Events);
-        Assert.Equal(new[] { "disable a", "destroyed a" }, Recorder.Events.Skip(3));
+        Assert.Equal(new[] { "disable a", "destroyed a" }, Recorder.Events.Skip(4)); // after prepare, create, enable, start
         Assert.Empty(scene.RootObjects);
     }
 }

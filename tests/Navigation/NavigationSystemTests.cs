@@ -26,6 +26,27 @@ public class NavigationSystemTests
     }
 
     [Fact]
+    public void The_first_walker_to_plan_a_winding_path_after_the_mesh_is_installed_allocates_nothing()
+    {
+        // A zigzag of walls: the path has many corners and crosses many regions.
+        var level = NavLevels.Floor(40);
+        for (int i = 0; i < 6; i++)
+            level = i % 2 == 0 ? level.Wall(4 + i * 6, 0, 5 + i * 6, 34) : level.Wall(4 + i * 6, 6, 5 + i * 6, 40);
+        var world = new NavWorld(level);
+        var agent = world.Agent(new Vector3(1, 0, 37));
+        world.Run(0.1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        agent.SetDestination(new Vector3(39, 0, 3));
+        world.Run(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(agent.HasPath, "no path through the zigzag");
+        Assert.True(agent.RemainingDistance > 100, $"{agent.RemainingDistance} m left: not the zigzag");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Bad_settings_log_an_error_and_leave_agents_standing()
     {
         var world = new NavWorld(NavLevels.Floor());

@@ -9,8 +9,9 @@ namespace Hollowmere.Platform;
 /// </summary>
 internal static class AnimationEventBinder
 {
-    /// <summary>The call, or null (with one error naming file, line and clip) when no component has the operation.</summary>
-    public static Action? Bind(AnimationEvent e, AnimationClip clip, SceneObject owner)
+    /// <summary>The call, or null (with one error naming file, line and clip, when <paramref name="report"/>) when no
+    /// component has the operation.</summary>
+    public static Action? Bind(AnimationEvent e, AnimationClip clip, SceneObject owner, bool report = true)
     {
         Action? calls = null;
         foreach (var component in owner.Components)
@@ -25,7 +26,7 @@ internal static class AnimationEventBinder
             var action = Expression.Lambda<Action>(call).Compile();
             calls = calls == null ? action : calls + action;
         }
-        if (calls == null && !e.reported)
+        if (calls == null && report && !e.reported)
         {
             e.reported = true;
             var signature = e.Kind == AnimationEvent.ArgumentKind.None ? "()" : $"({e.ArgumentText})";

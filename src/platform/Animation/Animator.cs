@@ -21,7 +21,7 @@ public sealed class Animator : Behaviour
     public float speed = 1f;
 
     /// <summary>How much of the clips' movement (position, rotation, scale) reaches the objects, 0..1: 1 all of it,
-    /// 0 none (they keep the place they had when the animator first played). Colours are not weighed. A player's
+    /// 0 none (they keep the place they had when the animator bound its controller). Colours are not weighed. A player's
     /// head-bob or shake strength sets it.</summary>
     [NotSceneField] public float poseWeight = 1f;
 
@@ -48,7 +48,7 @@ public sealed class Animator : Behaviour
 
     AnimatorBinding[] bindings = Array.Empty<AnimatorBinding>();
     int[][] trackBindings = Array.Empty<int[]>();   // per clip, per track: binding index, or -1 for a skipped track
-    Action?[][]? eventCalls;                        // per clip, per event; bound on the first frame
+    Action?[][]? eventCalls;                        // per clip, per event; bound at preparation or on the first frame
     Vector4[] pose = Array.Empty<Vector4>();
     Vector4[] fromPose = Array.Empty<Vector4>();
     int[] poseMark = Array.Empty<int>();
@@ -167,6 +167,50 @@ public sealed class Animator : Behaviour
 
     // ---- lifecycle --------------------------------------------------------------------------------------
 
+    // PERF: bound as the scene starts rather than on the first frame that plays, which for a creature or a door
+    // that wakes mid-level would be kilobytes in the middle of play.
+    protected override void OnPrepare()
+    {
+        if (controller == null) return;
+        // Quietly: what it would warn about may yet be added before it plays; then it binds again and warns.
+        quiet = true;
+        quietMisses = false;
+        try
+        {
+            Bind(controller);
+            BindEvents();
+        }
+        finally { quiet = false; }
+        preparedShape = Shape();
+        prepared = !quietMisses;
+        if (quietMisses) bound = null;
+    }
+
+    bool quiet, quietMisses;
+
+    // What the binding found as the scene started: a component or an object added since (by code, before the
+    // animator first plays) makes it bind again then, as it would have bound on its first frame.
+    bool prepared;
+    int preparedShape;
+
+    int Shape()
+    {
+        int shape = Object.components.Count;
+        for (int i = 0; i < bindings.Length; i++)
+        {
+            var target = bindings[i].Target;
+            shape = shape * 31 + (target.IsAlive() ? target!.Object.components.Count : -1);
+        }
+        return shape * 31 + Descendants(Transform);
+    }
+
+    static int Descendants(Transform t)
+    {
+        int n = t.ChildCount;
+        for (int i = 0; i < t.ChildCount; i++) n += Descendants(t.GetChild(i));
+        return n;
+    }
+
     protected override void OnEnabled()
     {
         if (!wasDisabled || bound == null) return;
@@ -201,6 +245,11 @@ public sealed class Animator : Behaviour
             return false;
         }
         if (!ReferenceEquals(c, bound)) Bind(c);
+        else if (prepared)
+        {
+            prepared = false;
+            if (Shape() != preparedShape) Bind(c);
+        }
         return true;
     }
 
@@ -209,6 +258,7 @@ public sealed class Animator : Behaviour
     void Bind(AnimatorController c)
     {
         bound = c;
+        prepared = false;
         var parameters = c.parameters;
         ints = new int[parameters.Length];
         floats = new float[parameters.Length];
@@ -273,8 +323,9 @@ public sealed class Animator : Behaviour
         return new AnimatorBinding(track.Path, track.Target, track.ColorName, target, colors);
     }
 
-    static void WarnBinding(AnimatorController c, AnimationClip clip, AnimationTrack track, string text)
+    void WarnBinding(AnimatorController c, AnimationClip clip, AnimationTrack track, string text)
     {
+        if (quiet) { quietMisses = true; return; }
         if (c.warnedBindings.Add($"{clip.File}:{track.Line}"))
             Log.Warning($"{clip.File}:{track.Line}: clip \"{clip.Name}\": {text}");
     }
@@ -287,7 +338,11 @@ public sealed class Animator : Behaviour
         {
             var events = clips[k].events;
             calls[k] = new Action?[events.Length];
-            for (int i = 0; i < events.Length; i++) calls[k][i] = AnimationEventBinder.Bind(events[i], clips[k], Object);
+            for (int i = 0; i < events.Length; i++)
+            {
+                calls[k][i] = AnimationEventBinder.Bind(events[i], clips[k], Object, report: !quiet);
+                if (calls[k][i] == null) quietMisses = true;
+            }
         }
         eventCalls = calls;
     }

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Hollowmere.Platform;
 
-/// <summary>One animated property of one object under an animator, resolved once when the animator first plays.</summary>
+/// <summary>One animated property of one object under an animator, resolved once when the animator binds its
+/// controller (as its scene starts, or when it first plays).</summary>
 internal sealed class AnimatorBinding
 {
     public AnimatorBinding(string path, AnimationTrack.Property property, string colorName, Transform? transform, IAnimatableColor[] colors)
@@ -40,6 +41,9 @@ internal sealed class AnimatorBinding
 
     readonly Transform? transform;
     readonly IAnimatableColor[] colors;
+
+    /// <summary>The object whose property this is; null when its path was not found.</summary>
+    public Transform? Target => transform;
     Vector4 last;
     bool applied;
 

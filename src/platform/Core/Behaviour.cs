@@ -2,7 +2,8 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// A component with lifecycle steps. The engine calls each step only if the subclass overrides it.
-/// Order when a scene starts: every <see cref="OnCreate"/>, then every <see cref="OnStart"/>, then frames.
+/// Order when a scene starts: every <see cref="OnPrepare"/>, then every <see cref="OnCreate"/>, then every
+/// <see cref="OnStart"/>, then frames.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -28,6 +29,12 @@ public abstract class Behaviour : Component
     }
 
     public bool IsActiveAndEnabled => enabled && HasOwner && Object.activeInHierarchy && !IsDestroyed;
+
+    /// <summary>Preparation, once, as the scene this behaviour was loaded with starts: every behaviour of the scene,
+    /// its object active or not, before any creation step. Build here what would otherwise be built on first use
+    /// in the middle of play (bindings, lookups, copies kept ready), so play allocates nothing. Only this
+    /// component's own scene fields are safe to read; no component has run yet.</summary>
+    protected virtual void OnPrepare() { }
 
     /// <summary>Creation step: take references and set up own state. Other components' values may not be ready yet.</summary>
     protected virtual void OnCreate() { }
@@ -55,6 +62,7 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroyed() { }
 
     // The engine calls the steps through these, so subclasses anywhere override them as plain protected.
+    internal void CallPrepare() => OnPrepare();
     internal void CallCreate() => OnCreate();
     internal void CallStart() => OnStart();
     internal void CallEnabled() => OnEnabled();

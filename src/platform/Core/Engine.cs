@@ -8,6 +8,7 @@ namespace Hollowmere.Platform;
 /// <see cref="State"/> the log, layers and resources) reach the engine running a frame on the calling thread, else
 /// the current one: the one made or made current last.
 ///
+/// A scene starts with every behaviour's preparation (active or not), then creation, enables and starts.
 /// A frame, top to bottom: clock, systems' frame start (input), pending first activations, fixed physics steps
 /// (behaviours, then systems, which raise trigger events), pending first activations, frame steps, systems' frame
 /// end, routines, delayed destroys, end of destroyed objects, then a requested scene load.
@@ -25,8 +26,9 @@ public sealed class Engine
 
     readonly BehaviourList frameList = new(physics: false);
     readonly BehaviourList physicsList = new(physics: true);
-    readonly List<Behaviour> pendingStart = new();
-    readonly List<Behaviour> startBatch = new();
+    // PERF: room from the start, so the first object that wakes in an otherwise quiet scene grows nothing.
+    readonly List<Behaviour> pendingStart = new(64);
+    readonly List<Behaviour> startBatch = new(64);
     readonly List<SceneObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly List<(double at, SceneObject? obj, Component? component)> delayedDestroys = new();
@@ -444,11 +446,27 @@ public sealed class Engine
         scene.engine = this;
         foreach (var root in scene.roots) SetScene(root, scene);
         for (int i = 0; i < systems.Count; i++) systems[i].SceneBuilt(scene);
+        foreach (var root in scene.roots) Prepare(root);
         ActiveScene = scene;
         scene.running = true;
         foreach (var root in scene.roots.ToArray()) RefreshActivation(root);
         FlushStarts();
         SceneStarted?.Invoke(scene);
+    }
+
+    void Prepare(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b) continue;
+            // The type's steps are looked up by reflection: now, not when an object asleep at load wakes.
+            StepsOf(b.GetType());
+            try { b.CallPrepare(); }
+            catch (Exception e) { ReportFailure(b, "preparation", e); }
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Prepare(t.GetChild(i).Object);
     }
 
     /// <summary>Raised after a scene's objects are created and started (the preferences commit here).</summary>

@@ -31,7 +31,8 @@ public sealed class NavAgent : Behaviour
     // The end of the path counts as reached within this distance, metres.
     const float Arrived = 0.002f;
 
-    readonly List<Vector3> corners = new();
+    // PERF: room for a winding path from the start, so the first plan mid-level does not grow it.
+    readonly List<Vector3> corners = new(32);
     int next;                 // index of the corner being walked to
     bool arrived;             // within the stopping distance of the path's end
     Vector3 destination;

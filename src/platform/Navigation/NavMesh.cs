@@ -209,9 +209,12 @@ public sealed class NavMesh
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
-        pathfinder ??= new NavPathfinder(this);
-        return pathfinder.FindPath(from, to, corners);
+        PreparePathfinder();
+        return pathfinder!.FindPath(from, to, corners);
     }
+
+    /// <summary>Makes the path search's buffers now (they are sized by the mesh) rather than at the first query.</summary>
+    internal void PreparePathfinder() => pathfinder ??= new NavPathfinder(this);
 
     /// <summary>Regions the last path query expanded (for benchmarks).</summary>
     internal int LastExpanded => pathfinder?.Expanded ?? 0;

@@ -40,7 +40,8 @@ internal sealed class NavPathfinder
     /// <summary>Regions expanded by the last query (for benchmarks).</summary>
     internal int Expanded;
 
-    readonly List<int> corridor = new();
+    // PERF: room for a long path from the start, so a first walk across a level does not grow it.
+    readonly List<int> corridor = new(256);
     // The landmarks that bound this query best, and the goal's distance from each.
     const int ActiveLandmarks = 3;
     readonly int[] active = new int[ActiveLandmarks];

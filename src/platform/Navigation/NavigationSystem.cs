@@ -80,6 +80,8 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>Installs an already baked mesh.</summary>
     public void Use(NavMesh mesh)
     {
+        // PERF: the search's buffers are made with the mesh, not by the first walker that wakes mid-level.
+        mesh.PreparePathfinder();
         Mesh = mesh;
         MeshVersion++;
     }
