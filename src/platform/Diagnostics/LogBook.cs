@@ -5,7 +5,8 @@ namespace Hollowmere.Platform;
 public sealed class LogBook
 {
     readonly object gate = new();
-    readonly List<Log.Line> lines = new();
+    // PERF: room for a run's usual lines, so the first few written mid-level grow nothing.
+    readonly List<Log.Line> lines = new(256);
     readonly List<Action<Log.Line>> sinks = new();
 
     /// <summary>Clock stamped on each line, in seconds; the engine points it at its game time.</summary>
