@@ -8,7 +8,8 @@ namespace Hollowmere.Platform;
 /// <see cref="State"/> the log, layers and resources) reach the engine running a frame on the calling thread, else
 /// the current one: the one made or made current last.
 ///
-/// A scene starts with every behaviour's preparation (active or not), then creation, enables and starts.
+/// A scene starts with every behaviour's preparation (active or not), then creation, enables and starts, then the
+/// systems' scene start.
 /// A frame, top to bottom: clock, systems' frame start (input), pending first activations, fixed physics steps
 /// (behaviours, then systems, which raise trigger events), pending first activations, frame steps, systems' frame
 /// end, routines, delayed destroys, end of destroyed objects, then a requested scene load.
@@ -451,6 +452,7 @@ public sealed class Engine
         scene.running = true;
         foreach (var root in scene.roots.ToArray()) RefreshActivation(root);
         FlushStarts();
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneStarted(scene);
         SceneStarted?.Invoke(scene);
     }
 

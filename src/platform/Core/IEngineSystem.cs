@@ -9,6 +9,10 @@ public interface IEngineSystem
     /// <summary>A scene's objects are built but not yet started.</summary>
     void SceneBuilt(Scene scene) { }
 
+    /// <summary>A scene's objects are created, enabled and started, before its first frame: the place to make ready
+    /// what the scene's play would otherwise grow on first use.</summary>
+    void SceneStarted(Scene scene) { }
+
     /// <summary>Start of a frame, after input is read and before any physics step.</summary>
     void BeforeFrame() { }
 

@@ -50,6 +50,51 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Trigger pairs currently overlapping.</summary>
     public int TriggerPairCount => triggers.PairCount;
 
+    // ---- the scene's start -----------------------------------------------------------------------------------
+
+    // PERF: the physics library makes a body's set of contacts at its first contact, so each wall, floor and crate
+    // the player first touches would cost a little in the middle of play. The sets of the solid bodies in the world
+    // as the scene starts are made now instead. The library offers no way to size them, hence the field by name;
+    // should it go, this does nothing and the first contacts allocate as before.
+    static readonly System.Reflection.FieldInfo? contactSet =
+        typeof(JRigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    const int ContactRoom = 4;
+
+    public void SceneStarted(Scene scene)
+    {
+        for (int i = 0; i < statics.Count; i++)
+            if (!statics[i].isTrigger) MakeContactRoom(statics[i].ownBody);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            bool solid = false;
+            for (int k = 0; k < rb.colliders.Count && !solid; k++) solid = !rb.colliders[k].isTrigger;
+            if (solid) MakeContactRoom(rb.body);
+        }
+        // The library keeps the pairs in touch in a table and reuses the records of pairs that parted: as many
+        // records as the scene's bodies could plausibly hold at once are made and given back now, which also sizes
+        // the table.
+        int records = statics.Count == 0 ? 0 : Math.Max(MinContactRecords, 4 * bodies.Count);
+        for (int i = 0; i < records; i++)
+        {
+            var ground = statics[i % statics.Count].ownBody!;
+            world.GetOrCreateArbiter(World.RequestId(), World.RequestId(), ground, world.NullBody, out var record);
+            warming.Add(record);
+        }
+        for (int i = 0; i < warming.Count; i++) world.Remove(warming[i]);
+        warming.Clear();
+    }
+
+    const int MinContactRecords = 64;
+    readonly List<Arbiter> warming = new();
+
+    static void MakeContactRoom(JRigidBody? body)
+    {
+        if (body == null || contactSet?.GetValue(body) is not HashSet<Arbiter> set) return;
+        set.EnsureCapacity(ContactRoom);
+    }
+
     // ---- the step -----------------------------------------------------------------------------------------
 
     public void PhysicsStep(float step)

@@ -30,10 +30,18 @@ internal sealed class TriggerTracker
         }
     }
 
-    readonly Dictionary<long, TriggerPair> index = new();
-    readonly List<TriggerPair> pairs = new();
-    readonly Stack<TriggerPair> pool = new();
-    readonly List<Event> events = new();
+    // PERF: room, and ready pairs, for the overlaps a level has at once, so the first zone the player walks into
+    // mid-level grows nothing.
+    const int Room = 32;
+    readonly Dictionary<long, TriggerPair> index = new(Room);
+    readonly List<TriggerPair> pairs = new(Room);
+    readonly Stack<TriggerPair> pool = new(Room);
+    readonly List<Event> events = new(2 * Room);
+
+    public TriggerTracker()
+    {
+        for (int i = 0; i < Room; i++) pool.Push(new TriggerPair());
+    }
     readonly ProxyBuffer candidates = new();
     int step;
 
