@@ -97,6 +97,26 @@ public sealed class FlashlightShockTests
     }
 
     [Fact]
+    public void A_refill_and_the_end_of_a_cooldown_mid_level_show_the_count_without_allocating()
+    {
+        var r = new Rig();
+        var shock = r.Shock;
+        var label = r.S.Get<Label>("Canvas/Charges");
+        r.Click();
+        r.S.Step(30); // the lightning is out again
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        shock.RewardCharge();
+        string refilled = label.text;
+        r.S.Step(600); // the cooldown ends and the button is offered again
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("3/3", refilled);
+        Assert.True(r.Button.interactable);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_cooldown_and_the_lightning_stand_still_while_time_is_stopped()
     {
         var r = new Rig();

@@ -43,8 +43,13 @@ public class Fonarik : Behaviour
     /// <summary>Creation step: only registers.</summary>
     protected override void OnCreate() => instance = this;
 
+    // PERF: "charges/max" for every count, made at the start: a refill or a cooldown's end mid-level makes no string.
+    string[] chargeTexts = Array.Empty<string>();
+
     protected override void OnStart()
     {
+        chargeTexts = new string[Math.Max(0, maxCharges) + 1];
+        for (int i = 0; i < chargeTexts.Length; i++) chargeTexts[i] = $"{i}/{maxCharges}";
         if (shockButton.IsAlive()) shockButton!.onClick.AddListener(UseShock);
         if (lightningObject.IsAlive()) lightningObject!.SetActive(false);
         UpdateUI();
@@ -99,7 +104,10 @@ public class Fonarik : Behaviour
 
     void UpdateUI()
     {
-        if (chargesText.IsAlive()) chargesText!.text = $"{currentCharges}/{maxCharges}";
+        if (chargesText.IsAlive())
+            chargesText!.text = currentCharges >= 0 && currentCharges < chargeTexts.Length
+                ? chargeTexts[currentCharges]
+                : $"{currentCharges}/{maxCharges}";
         if (shockButton.IsAlive()) shockButton!.interactable = currentCharges >= 1 && !isCooldown;
         if (rewardButton.IsAlive()) rewardButton!.Object.SetActive(currentCharges <= 0);
     }
