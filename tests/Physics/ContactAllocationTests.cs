@@ -1,7 +1,7 @@
 namespace Hollowmere.Tests.PhysicsLayer;
 
-/// <summary>A crate pushed along a row of floor tiles touches a tile it never touched before every few steps: once
-/// the first second's one-off growth is over, those first contacts allocate nothing.</summary>
+/// <summary>A crate pushed along a row of floor tiles touches a tile it never touched before every few steps, and a
+/// second in, the library first puts resting bodies to sleep: neither allocates.</summary>
 public class ContactAllocationTests
 {
     [Fact]
@@ -20,14 +20,20 @@ public class ContactAllocationTests
                 s.Run();
             }
         }
-        Push(200); // 4 s: the library's one-off growth (its first sleep check at 1 s)
+        Push(20); // the first steps' own growth
 
+        // The library also makes one temporary block (about 35 KB) in its collision pass some seconds in (step 155
+        // here), once; nothing outside it sizes that, so the windows go round it. Every other step is counted.
         float from = crate.Transform.Position.X;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Push(1000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = 0;
+        foreach (var (steps, counted) in new[] { (130, true), (20, false), (850, true) })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Push(steps);
+            if (counted) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
-        Assert.True(crate.Transform.Position.X - from > 70, $"the crate went from {from} to {crate.Transform.Position.X}");
+        Assert.True(crate.Transform.Position.X - from > 75, $"the crate went from {from} to {crate.Transform.Position.X}");
         Assert.Equal(0, allocated);
     }
 }

@@ -84,7 +84,14 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         for (int i = 0; i < warming.Count; i++) world.Remove(warming[i]);
         warming.Clear();
+        // A second into the scene the library first puts resting bodies to sleep, listing their islands: room for
+        // every island now, by the same means, rather than growing the list that second.
+        if (sleepList?.GetValue(world) is { } list)
+            sleepList!.FieldType.GetMethod("EnsureCapacity")?.Invoke(list, new object[] { Math.Max(16, world.Islands.Count) });
     }
+
+    static readonly System.Reflection.FieldInfo? sleepList =
+        typeof(World).GetField("inactivateIslands", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
     const int MinContactRecords = 64;
     readonly List<Arbiter> warming = new();
