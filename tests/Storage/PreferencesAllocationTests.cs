@@ -37,4 +37,36 @@ public sealed class PreferencesAllocationTests
         Preferences.Store = new PreferencesStore();
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_save_mid_level_reuses_its_text_and_buffer_and_writes_what_it_holds()
+    {
+        using var folder = new TempFolder();
+        var store = new PreferencesStore(folder.PrefsFile);
+        // A campaign's worth of keys, of every kind, NaN included.
+        for (int i = 0; i < 40; i++) store.SetInt("level" + i, i);
+        for (int i = 0; i < 20; i++) store.SetFloat("volume" + i, i / 7f);
+        store.SetFloat("odd", float.NaN);
+        store.SetString("SaveLang", "Rus");
+        Assert.True(store.Commit());
+        var keys = new string[40];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "level" + i;
+
+        long most = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt(keys[i], 100 + i); // a checkpoint
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(store.Commit());
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        var again = new PreferencesStore(folder.PrefsFile);
+        Assert.Equal(104, again.GetInt("level4", 0));
+        Assert.Equal(39, again.GetInt("level39", 0));
+        Assert.Equal(3 / 7f, again.GetFloat("volume3", 0));
+        Assert.Contains("f \"odd\" nan:", File.ReadAllText(folder.PrefsFile));
+        // The file's handle and the system's names for it are all that is new; the text alone was kilobytes.
+        Assert.True(most < 512, $"a save allocated {most} bytes");
+    }
 }

@@ -22,24 +22,28 @@ internal static class PreferencesFile
     const string Trailer = "end ";
     const string NanPrefix = "nan:";
 
-    /// <summary>Writes every entry, keys in ordinal order so that equal contents give equal files.</summary>
-    public static void Write(StringBuilder text, Dictionary<string, PreferenceValue> values)
+    /// <summary>Writes every entry, keys in ordinal order so that equal contents give equal files.
+    /// <paramref name="keys"/> is the caller's scratch for the sorted keys, grown when too small.</summary>
+    public static void Write(StringBuilder text, Dictionary<string, PreferenceValue> values, ref string[] keys)
     {
-        var keys = new string[values.Count];
+        int count = values.Count;
+        if (keys.Length < count) keys = new string[Math.Max(count, 2 * keys.Length)];
         values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+        Array.Sort(keys, 0, count, StringComparer.Ordinal);
 
         text.Clear();
         text.Append(Header).Append('\n');
-        foreach (var key in keys)
+        for (int k = 0; k < count; k++)
         {
+            var key = keys[k];
             var value = values[key];
             switch (value.Kind)
             {
                 case PreferenceKind.Int:
                     text.Append("i ");
                     AppendQuoted(text, key);
-                    text.Append(' ').Append(value.Int.ToString(CultureInfo.InvariantCulture));
+                    text.Append(' ');
+                    AppendInvariant(text, value.Int, default);
                     break;
                 case PreferenceKind.Float:
                     text.Append("f ");
@@ -47,9 +51,12 @@ internal static class PreferencesFile
                     text.Append(' ');
                     float f = value.Float;
                     if (float.IsNaN(f))
-                        text.Append(NanPrefix).Append(BitConverter.SingleToInt32Bits(f).ToString("X8", CultureInfo.InvariantCulture));
+                    {
+                        text.Append(NanPrefix);
+                        AppendInvariant(text, BitConverter.SingleToInt32Bits(f), "X8");
+                    }
                     else
-                        text.Append(f.ToString("R", CultureInfo.InvariantCulture));
+                        AppendInvariant(text, f, "R");
                     break;
                 default:
                     text.Append("s ");
@@ -60,7 +67,18 @@ internal static class PreferencesFile
             }
             text.Append('\n');
         }
-        text.Append(Trailer).Append(keys.Length.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append(Trailer);
+        AppendInvariant(text, count, default);
+        text.Append('\n');
+    }
+
+    // PERF: numbers formatted on the stack: a save mid-level makes no strings for them.
+    static void AppendInvariant<T>(StringBuilder text, T value, ReadOnlySpan<char> format) where T : ISpanFormattable
+    {
+        Span<char> digits = stackalloc char[32];
+        if (!value.TryFormat(digits, out int written, format, CultureInfo.InvariantCulture))
+            throw new InvalidOperationException("a number did not fit its buffer");
+        text.Append(digits[..written]);
     }
 
     static void AppendQuoted(StringBuilder text, string s)
@@ -79,7 +97,10 @@ internal static class PreferencesFile
                     if (c >= 0x20 && c <= 0x7E)
                         text.Append(c);
                     else
-                        text.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    {
+                        text.Append("\\u");
+                        AppendInvariant(text, (int)c, "X4");
+                    }
                     break;
             }
         }

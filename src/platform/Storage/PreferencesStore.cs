@@ -20,7 +20,10 @@ public sealed class PreferencesStore
 
     readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     readonly Func<DateTime> utcNow;
-    readonly StringBuilder text = new();
+    // PERF: one block for the whole text, made again larger when the contents outgrow it: a builder that grew in
+    // pieces makes new pieces on every write after it is cleared.
+    StringBuilder text = new(TextRoom);
+    const int TextRoom = 8192;
     bool dirty;
     bool failing;
     double lastTick;
@@ -185,21 +188,30 @@ public sealed class PreferencesStore
     // file in one rename; a crash at any moment leaves the old contents or the new ones, whole.
     void WriteAtomically(string path)
     {
-        PreferencesFile.Write(text, values);
-        var bytes = new byte[text.Length];
-        for (int i = 0; i < bytes.Length; i++)
+        // PERF: a checkpoint's save mid-level reuses its buffer and names: only the file handle is new.
+        PreferencesFile.Write(text, values, ref sortedKeys);
+        if (text.Length > textRoom)
+        {
+            textRoom = 2 * text.Length;
+            text = new StringBuilder(textRoom);
+            PreferencesFile.Write(text, values, ref sortedKeys);
+        }
+        // With room to spare: a value a digit longer next time needs no new buffer.
+        if (bytes.Length < text.Length) bytes = new byte[Math.Max(TextRoom, 2 * text.Length)];
+        int length = text.Length;
+        for (int i = 0; i < length; i++)
             bytes[i] = (byte)text[i];
 
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        folder ??= Path.GetDirectoryName(path) ?? "";
+        if (folder.Length > 0 && !Directory.Exists(folder))
             Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
+        var temp = tempPath ??= path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, new ReadOnlySpan<byte>(bytes, 0, length), 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -209,6 +221,11 @@ public sealed class PreferencesStore
             throw;
         }
     }
+
+    byte[] bytes = Array.Empty<byte>();
+    string[] sortedKeys = Array.Empty<string>();
+    string? folder, tempPath;
+    int textRoom = TextRoom;
 
     void Load()
     {
