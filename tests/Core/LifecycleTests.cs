@@ -68,4 +68,56 @@ public class LifecycleTests
         Assert.Equal(new[] { "disable a", "destroyed a" }, Recorder.Events.Skip(4)); // after prepare, create, enable, start
         Assert.Empty(scene.RootObjects);
     }
+
+    sealed class Ticking : Behaviour
+    {
+        public int frames;
+        protected override void OnFrame() => frames++;
+    }
+
+    static (Engine, Scene) TickingScene()
+    {
+        var engine = new Engine();
+        var scene = new Scene("test", -1);
+        for (int i = 0; i < 3; i++)
+        {
+            var o = new SceneObject("o" + i);
+            o.AddComponent<Ticking>();
+            scene.roots.Add(o);
+        }
+        engine.StartScene(scene);
+        engine.RunFrame(1 / 60f);
+        return (engine, scene);
+    }
+
+    static void RemoveThree(Engine engine, Scene scene)
+    {
+        var (a, b, c) = (scene.roots[0], scene.roots[1], scene.roots[2]);
+        Objects.Destroy(a);
+        Objects.Destroy(c.GetComponent<Ticking>(), 0.05f);
+        engine.RunFrame(1 / 60f);
+        Objects.Destroy(b.GetComponent<Ticking>());
+        for (int i = 0; i < 5; i++) engine.RunFrame(1 / 60f);
+    }
+
+    [Fact]
+    public void The_first_objects_and_components_a_running_scene_removes_allocate_nothing()
+    {
+        // The process's own first removal (its type comparers) is another engine's, as in a game a level's is not
+        // the first.
+        var (warm, warmScene) = TickingScene();
+        RemoveThree(warm, warmScene);
+        var (engine, scene) = TickingScene();
+        var (a, b, c) = (scene.roots[0], scene.roots[1], scene.roots[2]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RemoveThree(engine, scene);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(a.IsAlive());
+        Assert.True(b.IsAlive() && c.IsAlive());
+        Assert.Null(b.GetComponent<Ticking>());
+        Assert.Null(c.GetComponent<Ticking>());
+        Assert.Equal(0, allocated);
+    }
 }

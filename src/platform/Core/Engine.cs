@@ -30,9 +30,10 @@ public sealed class Engine
     // PERF: room from the start, so the first object that wakes in an otherwise quiet scene grows nothing.
     readonly List<Behaviour> pendingStart = new(64);
     readonly List<Behaviour> startBatch = new(64);
-    readonly List<SceneObject> destroyQueue = new();
-    readonly List<Component> componentDestroyQueue = new();
-    readonly List<(double at, SceneObject? obj, Component? component)> delayedDestroys = new();
+    // PERF: room from the start, so the first object a level removes (a hint that retires itself) grows nothing.
+    readonly List<SceneObject> destroyQueue = new(32);
+    readonly List<Component> componentDestroyQueue = new(16);
+    readonly List<(double at, SceneObject? obj, Component? component)> delayedDestroys = new(16);
     readonly List<IEngineSystem> systems = new();
     readonly Dictionary<(object, string), double> lastFailureLog = new();
     readonly Scene kept;
