@@ -39,30 +39,29 @@ public sealed class PreferencesAllocationTests
     }
 
     [Fact]
-    public void A_save_mid_level_reuses_its_text_and_buffer_and_writes_what_it_holds()
+    public void Saves_mid_level_the_first_included_allocate_only_the_file_handle_and_write_what_they_hold()
     {
         using var folder = new TempFolder();
         var store = new PreferencesStore(folder.PrefsFile);
+        var keys = new string[40];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "level" + i;
         // A campaign's worth of keys, of every kind, NaN included.
-        for (int i = 0; i < 40; i++) store.SetInt("level" + i, i);
+        for (int i = 0; i < keys.Length; i++) store.SetInt(keys[i], i);
         for (int i = 0; i < 20; i++) store.SetFloat("volume" + i, i / 7f);
         store.SetFloat("odd", float.NaN);
         store.SetString("SaveLang", "Rus");
-        Assert.True(store.Commit());
-        var keys = new string[40];
-        for (int i = 0; i < keys.Length; i++) keys[i] = "level" + i;
 
         long most = 0;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 6; i++)
         {
-            store.SetInt(keys[i], 100 + i); // a checkpoint
+            if (i > 0) store.SetInt(keys[i], 100 + i); // a checkpoint
             long before = GC.GetAllocatedBytesForCurrentThread();
             Assert.True(store.Commit());
             most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
         var again = new PreferencesStore(folder.PrefsFile);
-        Assert.Equal(104, again.GetInt("level4", 0));
+        Assert.Equal(105, again.GetInt("level5", 0));
         Assert.Equal(39, again.GetInt("level39", 0));
         Assert.Equal(3 / 7f, again.GetFloat("volume3", 0));
         Assert.Contains("f \"odd\" nan:", File.ReadAllText(folder.PrefsFile));

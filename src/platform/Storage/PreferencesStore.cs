@@ -48,6 +48,8 @@ public sealed class PreferencesStore
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
+        folder = Path.GetDirectoryName(FilePath) ?? "";
+        tempPath = FilePath + ".tmp";
         this.utcNow = utcNow;
         this.readFile = readFile ?? File.ReadAllBytes;
         Load();
@@ -202,10 +204,9 @@ public sealed class PreferencesStore
         for (int i = 0; i < length; i++)
             bytes[i] = (byte)text[i];
 
-        folder ??= Path.GetDirectoryName(path) ?? "";
         if (folder.Length > 0 && !Directory.Exists(folder))
             Directory.CreateDirectory(folder);
-        var temp = tempPath ??= path + ".tmp";
+        var temp = tempPath;
         try
         {
             using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -222,9 +223,10 @@ public sealed class PreferencesStore
         }
     }
 
-    byte[] bytes = Array.Empty<byte>();
-    string[] sortedKeys = Array.Empty<string>();
-    string? folder, tempPath;
+    // Made with the store, so even a level's first save makes none.
+    byte[] bytes = new byte[TextRoom];
+    string[] sortedKeys = new string[128];
+    readonly string folder = "", tempPath = "";
     int textRoom = TextRoom;
 
     void Load()
