@@ -235,4 +235,56 @@ public sealed class PostProcessZoneTests
         Assert.Equal(0f, zone.InnerSphereRadius);
         Assert.Equal(0f, s.Get<SphereCollider>("Zone").radius);
     }
+
+    // A camera whose receiver waits, switched off, until the level wakes it (after an intro).
+    const string AsleepCamera = """
+        - name: View
+          components:
+            - type: Camera
+            - type: PostProcessLayer
+              profile: PostProcess/Default
+            - type: SphereCollider
+              radius: 0.1
+            - type: PostProcessVolumeReceiver
+              enabled: false
+        """;
+
+    [Fact]
+    public void A_camera_that_wakes_mid_level_draws_with_a_copy_made_as_the_scene_started()
+    {
+        // The process's first wake (its lookups by type) is another scene's, as in a game a level's is not the first.
+        var warm = TestScene.Start(AsleepCamera);
+        warm.Get<PostProcessVolumeReceiver>("View").Enabled = true;
+        warm.Step(3);
+        var s = TestScene.Start(AsleepCamera);
+        s.Step(10);
+        var layer = s.Get<PostProcessLayer>("View");
+        var original = layer.profile!;
+        var receiver = s.Get<PostProcessVolumeReceiver>("View");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        receiver.Enabled = true;
+        s.Step(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotSame(original, layer.profile);
+        Assert.Same(receiver.WorkingCopy, layer.profile);
+        Assert.Equal(original.colorGrading.Settings, receiver.WorkingCopy!.colorGrading.Settings);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_camera_given_another_profile_before_it_wakes_copies_that_one()
+    {
+        var s = TestScene.Start(AsleepCamera);
+        var layer = s.Get<PostProcessLayer>("View");
+        var other = Resources.Load<PostProcessProfile>("PostProcess/ZoneColdRoom")!;
+        layer.profile = other;
+
+        s.Get<PostProcessVolumeReceiver>("View").Enabled = true;
+        s.Step(2);
+
+        Assert.NotSame(other, layer.profile);
+        Assert.Equal(other.colorGrading.Settings, layer.profile!.colorGrading.Settings);
+    }
 }

@@ -34,6 +34,18 @@ public class PostProcessVolumeReceiver : Behaviour
             check.Problem("the zones see the camera by a collider on its own object: give it one (a small trigger sphere)");
     }
 
+    // PERF: the copy is made as the scene starts: a camera that first wakes after an intro makes none mid-level.
+    // It is used only if the camera still draws with the profile it was copied from.
+    PostProcessProfile? preparedFrom, prepared;
+
+    protected override void OnPrepare()
+    {
+        var profile = GetComponent<PostProcessLayer>()?.profile;
+        if (profile == null) return;
+        preparedFrom = profile;
+        prepared = profile.Clone();
+    }
+
     protected override void OnStart()
     {
         var layer = GetComponent<PostProcessLayer>();
@@ -43,7 +55,8 @@ public class PostProcessVolumeReceiver : Behaviour
             return;
         }
         _profileOriginal = layer.profile;
-        _profileCopy = _profileOriginal.Clone();
+        _profileCopy = ReferenceEquals(preparedFrom, _profileOriginal) && prepared != null ? prepared : _profileOriginal.Clone();
+        preparedFrom = prepared = null;
         layer.profile = _profileCopy;
         colorGradingSettings = _profileCopy.colorGrading.Settings;
 

@@ -32,8 +32,9 @@ public abstract class Behaviour : Component
 
     /// <summary>Preparation, once, as the scene this behaviour was loaded with starts: every behaviour of the scene,
     /// its object active or not, before any creation step. Build here what would otherwise be built on first use
-    /// in the middle of play (bindings, lookups, copies kept ready), so play allocates nothing. Only this
-    /// component's own scene fields are safe to read; no component has run yet.</summary>
+    /// in the middle of play (bindings, lookups, copies kept ready), so play allocates nothing. The scene's fields
+    /// (this component's and its neighbours') are set; no component has run yet, so what a creation or start step
+    /// might change must be checked again when it is used.</summary>
     protected virtual void OnPrepare() { }
 
     /// <summary>Creation step: take references and set up own state. Other components' values may not be ready yet.</summary>

@@ -24,8 +24,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     readonly List<Collider> statics = new();
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> waiting = new();
-    // PERF: the trigger colliders in the world, kept up to date by the step's pass over every collider.
-    readonly List<Collider> triggerColliders = new();
+    // PERF: the trigger colliders in the world, kept up to date by the step's pass over every collider; room from the
+    // start for those that join mid-level (a camera's sphere made a trigger as it wakes).
+    readonly List<Collider> triggerColliders = new(64);
     readonly List<Collider> scratch = new();
     readonly TriggerTracker triggers = new();
     readonly PhysicsQueries queries;
@@ -93,7 +94,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     static readonly System.Reflection.FieldInfo? sleepList =
         typeof(World).GetField("inactivateIslands", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
-    const int MinContactRecords = 64;
+    const int MinContactRecords = 256;
     readonly List<Arbiter> warming = new();
 
     static void MakeContactRoom(JRigidBody? body)
