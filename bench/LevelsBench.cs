@@ -12,7 +12,9 @@ namespace Hollowmere.Bench;
 /// time in the process; <c>level_NAME_load_cold_ms</c> the first, which bakes the cache;
 /// <c>level_NAME_scene_file_ms</c> the part of a load that reads the scene file), <c>level_NAME_frame_us_median</c> and
 /// <c>_p99</c> (one frame of the game, update and physics, without drawing), <c>level_NAME_alloc_bytes_per_frame</c>
-/// (goal 0), and, with a display, <c>level_NAME_draw_calls</c> (the most meshes a frame drew; goal at most 200)
+/// (goal 0), <c>level_NAME_alloc_bytes_per_frame_without_copies</c> (the same over the frames that copied no object
+/// from a template, nor started one copied the frame before: what is left once copies are set apart), and, with a
+/// display, <c>level_NAME_draw_calls</c> (the most meshes a frame drew; goal at most 200)
 /// and <c>level_NAME_static_batches</c>. The first second and the frames about the exit are left out.
 /// </summary>
 public static class LevelsBench
@@ -79,17 +81,20 @@ public static class LevelsBench
         int capacity = (int)level.Replay!.Entries[^1].Frame + 240;
         var micros = new double[capacity];
         var allocs = new long[capacity];
+        var copied = new bool[capacity];
         var draws = new int[capacity];
         var scene = host.Engine.ActiveScene;
         var watch = new Stopwatch();
         int frames = 0;
         while (frames < capacity)
         {
+            long copies = host.Engine.ObjectsCopied;
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.Frame(1 / 60f);
             micros[frames] = watch.Elapsed.TotalMilliseconds * 1000;
             allocs[frames] = GC.GetAllocatedBytesForCurrentThread() - before;
+            copied[frames] = host.Engine.ObjectsCopied != copies;
             if (host.Engine.ActiveScene != scene) break;
             if (presenter != null)
             {
@@ -106,12 +111,16 @@ public static class LevelsBench
         int from = Math.Min(Settle, frames), to = Math.Max(from, frames - ExitFrames);
         var steady = micros[from..to];
         Array.Sort(steady);
-        long allocated = 0;
-        int mostDraws = 0;
+        long allocated = 0, withoutCopies = 0;
+        int mostDraws = 0, quiet = 0;
         for (int i = from; i < to; i++)
         {
             allocated += allocs[i];
             mostDraws = Math.Max(mostDraws, draws[i]);
+            // A copy is started the frame after it is made.
+            if (copied[i] || copied[i - 1]) continue;
+            withoutCopies += allocs[i];
+            quiet++;
         }
         int n = Math.Max(1, to - from);
         Console.WriteLine(string.Create(inv, $"level_{key}_load_ms {warm:0.0} ms"));
@@ -120,6 +129,7 @@ public static class LevelsBench
         Console.WriteLine(string.Create(inv, $"level_{key}_frame_us_median {Quantile(steady, 0.5):0} us"));
         Console.WriteLine(string.Create(inv, $"level_{key}_frame_us_p99 {Quantile(steady, 0.99):0} us"));
         Console.WriteLine(string.Create(inv, $"level_{key}_alloc_bytes_per_frame {(double)allocated / n:0.##} B"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_alloc_bytes_per_frame_without_copies {(double)withoutCopies / Math.Max(1, quiet):0.##} B"));
         if (window)
         {
             Console.WriteLine(string.Create(inv, $"level_{key}_draw_calls {mostDraws} draws"));
