@@ -58,6 +58,82 @@ public class ObjectTests
         Assert.Equal(new Vector3(5, 0, 0), copy.Transform.Position);
     }
 
+    enum Mood { Calm, Angry }
+
+    abstract class Base : Behaviour
+    {
+        [SceneField] int hidden = 1;
+        public int Hidden { get => hidden; set => hidden = value; }
+    }
+
+    sealed class Plain : Base
+    {
+        public float speed;
+        public bool loud;
+        public Mood mood;
+        public Vector3 offset;
+        public Color tint;
+        public string label = "";
+        [NotSceneField] public int notCopied;
+        int runtime;
+        public int Runtime { get => runtime; set => runtime = value; }
+    }
+
+    [Fact]
+    public void Copy_carries_every_plain_scene_field_of_the_type_and_its_bases_and_nothing_else()
+    {
+        NewEngine();
+        var root = SceneObject.Create("root");
+        var p = root.AddComponent<Plain>();
+        p.speed = 2.5f;
+        p.loud = true;
+        p.mood = Mood.Angry;
+        p.offset = new Vector3(1, 2, 3);
+        p.tint = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        p.label = "lamp";
+        p.Hidden = 9;
+        p.notCopied = 5;
+        p.Runtime = 6;
+
+        var c = Objects.Clone(root, Vector3.Zero, Quaternion.Identity).GetComponent<Plain>()!;
+
+        Assert.Equal((2.5f, true, Mood.Angry, new Vector3(1, 2, 3), "lamp", 9), (c.speed, c.loud, c.mood, c.offset, c.label, c.Hidden));
+        Assert.Equal(p.tint, c.tint);
+        Assert.Equal((0, 0), (c.notCopied, c.Runtime));
+    }
+
+    sealed class Empty : Behaviour { }
+
+#pragma warning disable CS0649 // set by the copy only
+    sealed class Many : Behaviour
+    {
+        public float a0, a1, a2, a3, a4, a5, a6, a7, a8, a9;
+        public int b0, b1, b2, b3, b4, b5, b6, b7, b8, b9;
+    }
+#pragma warning restore CS0649
+
+    [Fact]
+    public void Copying_numbers_costs_no_allocation_of_its_own()
+    {
+        NewEngine();
+        var empty = new SceneObject("empty");
+        empty.AddComponent<Empty>();
+        var many = new SceneObject("many");
+        many.AddComponent<Many>().a3 = 4;
+        long Copy(SceneObject proto)
+        {
+            Objects.Destroy(Objects.Clone(proto, Vector3.Zero, Quaternion.Identity)); // the type's first copy
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Objects.Destroy(Objects.Clone(proto, Vector3.Zero, Quaternion.Identity));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        long difference = Copy(many) - Copy(empty);
+
+        // Twenty 4-byte fields make the component 80 bytes larger; a boxed value per field would add 480 more.
+        Assert.InRange(difference, 80, 120);
+    }
+
     [Fact]
     public void Copy_made_mid_frame_is_created_at_once_and_started_before_its_next_frame()
     {

@@ -12,12 +12,26 @@ internal static class ObjectCloner
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
 
+    // PERF: one source-to-copy map per thread, cleared after each copy: a projectile copied several times a second
+    // makes no new map (and none grown) each time. A copy made while another is being filled (a copy hook that
+    // copies) gets a map of its own.
+    [ThreadStatic] static Dictionary<object, object>? spareMap;
+
     public static SceneObject Copy(SceneObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(source, map);
-        FillFields(source, map);
-        return copy;
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        try
+        {
+            var copy = CopyTree(source, map);
+            FillFields(source, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            spareMap = map;
+        }
     }
 
     static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
@@ -54,7 +68,9 @@ internal static class ObjectCloner
         {
             if (c is Transform || !map.TryGetValue(c, out var target)) continue;
             var nc = (Component)target;
-            foreach (var f in SceneFields(c.GetType()))
+            var plan = PlanOf(c.GetType());
+            plan.Plain?.Invoke(c, nc);
+            foreach (var f in plan.Others)
                 f.SetValue(nc, CopyValue(f.GetValue(c), map));
             if (c is Behaviour b) ((Behaviour)nc).Enabled = b.Enabled;
             if (nc is ICopiedComponent hook) hook.CopiedFrom(c, v => Remap(v, map));
@@ -88,6 +104,46 @@ internal static class ObjectCloner
             }
             default: return value;
         }
+    }
+
+    // PERF: the scene fields that are copied as they are (numbers, flags, vectors, colours, text) are copied by one
+    // method made for the type, instead of a boxed value per field per copy; the others (references into the tree,
+    // arrays, lists, events) still go through CopyValue.
+    sealed record CopyPlan(Action<object, object>? Plain, FieldInfo[] Others);
+
+    static readonly Dictionary<Type, CopyPlan> plansByType = new();
+
+    static CopyPlan PlanOf(Type type)
+    {
+        lock (plansByType)
+        {
+            if (plansByType.TryGetValue(type, out var cached)) return cached;
+            var plain = new List<FieldInfo>();
+            var others = new List<FieldInfo>();
+            foreach (var f in SceneFields(type))
+                (f.FieldType.IsValueType || f.FieldType == typeof(string) ? plain : others).Add(f);
+            var plan = new CopyPlan(plain.Count == 0 ? null : PlainCopier(type, plain), others.ToArray());
+            plansByType[type] = plan;
+            return plan;
+        }
+    }
+
+    static Action<object, object> PlainCopier(Type type, List<FieldInfo> fields)
+    {
+        var method = new System.Reflection.Emit.DynamicMethod("CopyPlainFields_" + type.Name, null,
+            new[] { typeof(object), typeof(object) }, typeof(ObjectCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var f in fields)
+        {
+            il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+            il.Emit(System.Reflection.Emit.OpCodes.Castclass, f.DeclaringType!);
+            il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+            il.Emit(System.Reflection.Emit.OpCodes.Castclass, f.DeclaringType!);
+            il.Emit(System.Reflection.Emit.OpCodes.Ldfld, f);
+            il.Emit(System.Reflection.Emit.OpCodes.Stfld, f);
+        }
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
     }
 
     /// <summary>The fields a scene file may set on a component type, base classes included.</summary>
