@@ -1,0 +1,111 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Recipes rendered in this process, kept for every engine in it: a restart from a checkpoint, a second visit to a
+/// level or another test's host takes the samples already made. Keyed by the recipe file's whole text, so a recipe
+/// that changed renders afresh and none is ever served stale. A recipe seen for the first time renders on workers
+/// (<see cref="SoundRenderer.Start"/>); its clip comes back at once and waits for its samples when first played.
+/// </summary>
+static class RenderedSounds
+{
+    /// <summary>Samples kept in all before the store is emptied (clips already handed out keep theirs).</summary>
+    const long MostSamples = 48_000_000;
+
+    sealed class Entry
+    {
+        public Task<float[]> Rendering = null!;
+        public required int FrameCount, Channels, SampleRate;
+        public required AudioChannel Channel;
+        public required string Caption;
+        // Clipped samples, known when the render ends; until then the logs to warn, with the file each loaded.
+        public int Clipped = -1;
+        public List<(LogBook Log, string File)>? Waiting = new();
+    }
+
+    static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    static long keptSamples;
+
+    /// <summary>
+    /// The clip of the recipe at <paramref name="path"/>, named <paramref name="name"/>. Throws
+    /// <see cref="ContentException"/> for a file that cannot be read or a recipe with faults; a recipe whose samples
+    /// go past full scale is warned of in the loading engine's log once they are rendered.
+    /// </summary>
+    public static AudioClip Load(string path, string name)
+    {
+        var text = ContentYaml.ReadText(path, path);
+        Entry? entry;
+        lock (entries) entries.TryGetValue(text, out entry);
+        if (entry == null)
+        {
+            // Parsed outside the lock: a faulty recipe throws here and leaves nothing behind.
+            var recipe = SoundRecipe.Parse(text, path);
+            lock (entries)
+            {
+                if (!entries.TryGetValue(text, out entry))
+                {
+                    entry = Begin(recipe);
+                    long size = (long)entry.FrameCount * entry.Channels;
+                    if (keptSamples + size > MostSamples)
+                    {
+                        entries.Clear();
+                        keptSamples = 0;
+                    }
+                    entries[text] = entry;
+                    keptSamples += size;
+                }
+            }
+        }
+        WarnOfClipping(entry, EngineState.Current.Log, path);
+        return new AudioClip(name, entry.Rendering, entry.FrameCount, entry.Channels, entry.SampleRate)
+        {
+            Channel = entry.Channel, Caption = entry.Caption,
+        };
+    }
+
+    static Entry Begin(SoundRecipe recipe)
+    {
+        var entry = new Entry
+        {
+            FrameCount = SoundRenderer.FrameCount(recipe), Channels = recipe.channels,
+            SampleRate = recipe.sampleRate, Channel = recipe.channel, Caption = recipe.caption,
+        };
+        // Made before the render starts: a short one can end before this returns.
+        entry.Rendering = SoundRenderer.Start(recipe, clipped => Finished(entry, clipped));
+        return entry;
+    }
+
+    // On the worker that finished the render, before its task completes: whoever waits for the samples finds the
+    // warning already in its log.
+    static void Finished(Entry entry, int clipped)
+    {
+        List<(LogBook, string)> waiting;
+        lock (entry)
+        {
+            entry.Clipped = clipped;
+            waiting = entry.Waiting!;
+            entry.Waiting = null;
+        }
+        if (clipped > 0)
+            foreach (var (log, file) in waiting)
+                log.Warning(Message(file, clipped));
+    }
+
+    static void WarnOfClipping(Entry entry, LogBook log, string file)
+    {
+        int clipped;
+        lock (entry)
+        {
+            if (entry.Waiting != null)
+            {
+                entry.Waiting.Add((log, file));
+                return;
+            }
+            clipped = entry.Clipped;
+        }
+        if (clipped > 0)
+            log.Warning(Message(file, clipped));
+    }
+
+    static string Message(string file, int clipped) =>
+        $"{file}: {clipped} samples clipped at full scale; lower 'gain' or the layers' 'amplitude'";
+}
