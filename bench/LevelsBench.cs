@@ -8,8 +8,11 @@ namespace Hollowmere.Bench;
 /// <summary>
 /// Each campaign level walked along its route (its replay of content/replays/campaign.yaml), headless for the
 /// figures of the game itself, and drawn in a 960×540 window for the renderer's count. Per level:
-/// <c>level_NAME_load_ms</c> (the level loaded over the running main menu, its navigation cache warm: the second
-/// time in the process; <c>level_NAME_load_cold_ms</c> the first, which bakes the cache;
+/// <c>level_NAME_load_ms</c> (the level loaded over the running main menu in a process of its own, as a player
+/// launching the game meets it, its navigation cache baked by an earlier launch), <c>level_NAME_load_first_ms</c>
+/// (the same on the first launch ever, which bakes the cache), <c>level_NAME_load_cold_ms</c> (the first load in
+/// the bench's own process, after every scene file was read to list the levels), <c>level_NAME_load_again_ms</c>
+/// (the second in that process, as after a restart: what the process keeps is there already),
 /// <c>level_NAME_scene_file_ms</c> the part of a load that reads the scene file), <c>level_NAME_frame_us_median</c> and
 /// <c>_p99</c> (one frame of the game, update and physics, without drawing), <c>level_NAME_alloc_bytes_per_frame</c>
 /// (goal 0), and, with a display, <c>level_NAME_draw_calls</c> (the most meshes a frame drew; goal at most 200)
@@ -18,6 +21,9 @@ namespace Hollowmere.Bench;
 public static class LevelsBench
 {
     const int Width = 960, Height = 540, Settle = 60, ExitFrames = 10;
+
+    /// <summary>The child's command: one level loaded over the main menu in a process of its own.</summary>
+    public const string FreshCommand = "level-load-fresh";
 
     public static void Run()
     {
@@ -61,6 +67,9 @@ public static class LevelsBench
         var inv = CultureInfo.InvariantCulture;
         var key = level.scene.ToLowerInvariant();
         // The first start bakes the navigation cache into the data folder; the second finds it there.
+        // What a player meets: a process of its own, nothing read yet. The first bakes the navigation cache, as on
+        // the first launch ever; the second finds it, as on every launch after.
+        double freshFirst = Fresh(data, level), fresh = Fresh(data, level);
         double cold = Load(content, data, level, out var first);
         first.Dispose();
         double warm = Load(content, data, level, out var host);
@@ -114,7 +123,9 @@ public static class LevelsBench
             mostDraws = Math.Max(mostDraws, draws[i]);
         }
         int n = Math.Max(1, to - from);
-        Console.WriteLine(string.Create(inv, $"level_{key}_load_ms {warm:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_ms {fresh:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_first_ms {freshFirst:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_again_ms {warm:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_cold_ms {cold:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_scene_file_ms {fileMs:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_frame_us_median {Quantile(steady, 0.5):0} us"));
@@ -139,6 +150,33 @@ public static class LevelsBench
         var watch = Stopwatch.StartNew();
         if (!host.Engine.LoadNow(level.BuildIndex)) throw new InvalidOperationException($"{level.scene} did not load");
         return watch.Elapsed.TotalMilliseconds;
+    }
+
+    // The load in a new process of this bench (FreshCommand), its figure read from the child's one line.
+    static double Fresh(string data, AutopilotLevel level)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { FreshCommand, level.scene, data }) start.ArgumentList.Add(arg);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the bench could not start itself");
+        var line = child.StandardOutput.ReadToEnd().Trim();
+        child.WaitForExit();
+        if (child.ExitCode != 0 || !double.TryParse(line, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+            throw new InvalidOperationException($"{level.scene}: the fresh load failed ({child.ExitCode}): {line}");
+        return ms;
+    }
+
+    /// <summary>In the child: the menu started, then <paramref name="args"/>[0] loaded over it; prints the ms.</summary>
+    public static void LoadFresh(string[] args)
+    {
+        Log.ToConsole = false;
+        var content = BenchContent.Find() ?? throw new InvalidOperationException("no content folder found");
+        SceneFiles.UseContent(content);
+        int index = ((ISceneCatalog)new SceneCatalog(content)).IndexOf(args[0]);
+        if (index < 0) throw new InvalidOperationException($"no scene {args[0]} in the build list");
+        var level = new AutopilotLevel { scene = args[0], BuildIndex = index };
+        double ms = Load(content, args[1], level, out var host);
+        host.Dispose();
+        Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
     }
 
     static double Quantile(double[] sorted, double share) =>

@@ -23,8 +23,33 @@ public static class MeshFile
 {
     public const string Extension = ".mesh.yaml";
 
-    public static Mesh Read(string file, string resourcePath) =>
-        Parse(ContentYaml.ReadText(file, file), file, Path.GetFileName(resourcePath));
+    /// <summary>Characters of mesh text kept in all before the store is emptied.</summary>
+    const long MostKeptText = 16_000_000;
+
+    // PERF: meshes read in this process, by their text and default name: a level loaded again copies its meshes
+    // instead of reading tens of thousands of lines once more. A kept mesh is never handed out, only copies of it,
+    // so what an engine does to its mesh stays its own; an edited file is new text, read afresh.
+    static readonly Dictionary<(string Text, string Name), Mesh> kept = new();
+    static long keptText;
+
+    public static Mesh Read(string file, string resourcePath)
+    {
+        var text = ContentYaml.ReadText(file, file);
+        var key = (text, Path.GetFileName(resourcePath));
+        lock (kept)
+            if (kept.TryGetValue(key, out var known)) return known.Copy();
+        var mesh = Parse(text, file, key.Item2);
+        lock (kept)
+        {
+            if (keptText + text.Length > MostKeptText)
+            {
+                kept.Clear();
+                keptText = 0;
+            }
+            if (kept.TryAdd(key, mesh.Copy())) keptText += text.Length;
+        }
+        return mesh;
+    }
 
     public static Mesh Parse(string text, string file, string defaultName = "")
     {
