@@ -8,11 +8,13 @@ namespace Hollowmere.Bench;
 /// <summary>
 /// Each campaign level walked along its route (its replay of content/replays/campaign.yaml), headless for the
 /// figures of the game itself, and drawn in a 960×540 window for the renderer's count. Per level:
-/// <c>level_NAME_load_ms</c> (the level loaded over the running main menu in a process of its own, as a player
-/// launching the game meets it, its navigation cache baked by an earlier launch), <c>level_NAME_load_first_ms</c>
-/// (the same on the first launch ever, which bakes the cache), <c>level_NAME_load_cold_ms</c> (the first load in
-/// the bench's own process, after every scene file was read to list the levels), <c>level_NAME_load_again_ms</c>
-/// (the second in that process, as after a restart: what the process keeps is there already),
+/// <c>level_NAME_load_ms</c> (the level loaded over the main menu in a process of its own, as a player launching
+/// the game meets it: the menu shown for a second with its play button on the level, the navigation cache baked by
+/// an earlier launch), <c>level_NAME_load_first_ms</c> (the same on the first launch ever, which bakes the cache),
+/// <c>level_NAME_load_hurried_ms</c> (as load_ms, but asked for on the menu's first frame),
+/// <c>level_NAME_load_cold_ms</c> (the first load in the bench's own process, after every scene file was read to
+/// list the levels), <c>level_NAME_load_again_ms</c> (the second in that process, as a restart after a death: what
+/// the process keeps is there already),
 /// <c>level_NAME_scene_file_ms</c> the part of a load that reads the scene file), <c>level_NAME_frame_us_median</c> and
 /// <c>_p99</c> (one frame of the game, update and physics, without drawing), <c>level_NAME_alloc_bytes_per_frame</c>
 /// (goal 0), and, with a display, <c>level_NAME_draw_calls</c> (the most meshes a frame drew; goal at most 200)
@@ -21,6 +23,7 @@ namespace Hollowmere.Bench;
 public static class LevelsBench
 {
     const int Width = 960, Height = 540, Settle = 60, ExitFrames = 10;
+    const double MenuSeconds = 1;
 
     /// <summary>The child's command: one level loaded over the main menu in a process of its own.</summary>
     public const string FreshCommand = "level-load-fresh";
@@ -67,9 +70,12 @@ public static class LevelsBench
         var inv = CultureInfo.InvariantCulture;
         var key = level.scene.ToLowerInvariant();
         // The first start bakes the navigation cache into the data folder; the second finds it there.
-        // What a player meets: a process of its own, nothing read yet. The first bakes the navigation cache, as on
-        // the first launch ever; the second finds it, as on every launch after.
-        double freshFirst = Fresh(data, level), fresh = Fresh(data, level);
+        // What a player meets: a process of its own, nothing read yet, the menu on screen for a second (the least a
+        // player spends on it before a click: the window comes up, the pointer goes to the button). The first
+        // bakes the navigation cache, as on the first launch ever; the others find it, as on every launch after.
+        // Hurried: the load asked for on the menu's first frame, before it could read anything ahead.
+        double freshFirst = Fresh(data, level, MenuSeconds), fresh = Fresh(data, level, MenuSeconds);
+        double hurried = Fresh(data, level, 0);
         double cold = Load(content, data, level, out var first);
         first.Dispose();
         double warm = Load(content, data, level, out var host);
@@ -125,6 +131,7 @@ public static class LevelsBench
         int n = Math.Max(1, to - from);
         Console.WriteLine(string.Create(inv, $"level_{key}_load_ms {fresh:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_first_ms {freshFirst:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_hurried_ms {hurried:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_again_ms {warm:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_cold_ms {cold:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_scene_file_ms {fileMs:0.0} ms"));
@@ -138,25 +145,33 @@ public static class LevelsBench
         }
     }
 
-    // As a player meets it: the menu running, then the level loaded over it, by the same engine (the resources the
-    // two share are loaded already; the level's own are not).
-    static double Load(string content, string data, AutopilotLevel level, out GameHost host)
+    // As a player meets it: the menu running, its play button on the level (the menu reads that level ahead), for
+    // menuSeconds of real time at 60 frames a second, then the level loaded over it by the same engine (the
+    // resources the two share are loaded already; the level's own are not).
+    static double Load(string content, string data, AutopilotLevel level, out GameHost host, double menuSeconds = 0)
     {
         host = new GameHost(new HostOptions { ContentRoot = content, DataDir = data, Scene = 0, Seed = 1 });
         host.Engine.MakeCurrent();
         Preferences.SetInt(PrefsKeys.Sl, PrefsKeys.SlNormal);
+        Preferences.SetInt(PrefsKeys.SavesGame, level.BuildIndex);
         if (!host.Start(out var error)) throw new InvalidOperationException(error);
-        host.Frame(1 / 60f);
+        var menu = Stopwatch.StartNew();
+        do
+        {
+            host.Frame(1 / 60f);
+            if (menu.Elapsed.TotalSeconds < menuSeconds) Thread.Sleep(16);
+        } while (menu.Elapsed.TotalSeconds < menuSeconds);
         var watch = Stopwatch.StartNew();
         if (!host.Engine.LoadNow(level.BuildIndex)) throw new InvalidOperationException($"{level.scene} did not load");
         return watch.Elapsed.TotalMilliseconds;
     }
 
     // The load in a new process of this bench (FreshCommand), its figure read from the child's one line.
-    static double Fresh(string data, AutopilotLevel level)
+    static double Fresh(string data, AutopilotLevel level, double menuSeconds)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { FreshCommand, level.scene, data }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { FreshCommand, level.scene, data, menuSeconds.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(arg);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the bench could not start itself");
         var line = child.StandardOutput.ReadToEnd().Trim();
         child.WaitForExit();
@@ -165,7 +180,8 @@ public static class LevelsBench
         return ms;
     }
 
-    /// <summary>In the child: the menu started, then <paramref name="args"/>[0] loaded over it; prints the ms.</summary>
+    /// <summary>In the child: the menu started and shown for <paramref name="args"/>[2] seconds, then the scene
+    /// <paramref name="args"/>[0] loaded over it with the data folder <paramref name="args"/>[1]; prints the ms.</summary>
     public static void LoadFresh(string[] args)
     {
         Log.ToConsole = false;
@@ -174,7 +190,7 @@ public static class LevelsBench
         int index = ((ISceneCatalog)new SceneCatalog(content)).IndexOf(args[0]);
         if (index < 0) throw new InvalidOperationException($"no scene {args[0]} in the build list");
         var level = new AutopilotLevel { scene = args[0], BuildIndex = index };
-        double ms = Load(content, args[1], level, out var host);
+        double ms = Load(content, args[1], level, out var host, double.Parse(args[2], CultureInfo.InvariantCulture));
         host.Dispose();
         Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
     }
