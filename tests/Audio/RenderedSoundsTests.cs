@@ -74,6 +74,43 @@ public class RenderedSoundsTests : IDisposable
     }
 
     [Fact]
+    public void Engines_on_many_threads_loading_one_new_recipe_at_once_share_one_render_of_the_plain_samples()
+    {
+        var path = Write("together.sound.yaml", Chord(0.3f));
+        const int Threads = 8;
+        var clips = new AudioClip[Threads];
+        var mixed = new float[Threads][];
+        using var start = new Barrier(Threads);
+        var threads = new Thread[Threads];
+        for (int t = 0; t < Threads; t++)
+        {
+            int index = t;
+            threads[t] = new Thread(() =>
+            {
+                EngineState.StartNew();
+                start.SignalAndWait();
+                clips[index] = SoundRecipe.LoadClip(path, "Audio/together");
+                // Half play it at once, while it may still be rendering; the rest read it when done.
+                if (index % 2 == 0)
+                {
+                    var mixer = new AudioMixer(outputRate: clips[index].SampleRate);
+                    mixer.Start(0, new AudioVoiceStart(clips[index], new AudioSource(), 1, 1, 1, -1, false, false, 0));
+                    mixed[index] = new float[64];
+                    mixer.Mix(mixed[index]);
+                }
+            });
+            threads[t].Start();
+        }
+        foreach (var thread in threads) thread.Join();
+
+        var plain = SoundRecipe.Load(path).Render("plain").Samples;
+        foreach (var clip in clips) Assert.Same(clips[0].Samples, clip.Samples);
+        Assert.True(plain.AsSpan().SequenceEqual(clips[0].Samples));
+        for (int t = 0; t < Threads; t += 2) Assert.Equal(mixed[0], mixed[t]);
+        Assert.Contains(mixed[0], v => v != 0);
+    }
+
+    [Fact]
     public void A_faulty_recipe_is_refused_each_time_and_loads_once_mended()
     {
         var path = Write("bad.sound.yaml", Chord(0.3f).Replace("frequency: 220", "frequency: lots"));
