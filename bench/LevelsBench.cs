@@ -12,6 +12,7 @@ namespace Hollowmere.Bench;
 /// the game meets it: the menu shown for a second with its play button on the level, the navigation cache baked by
 /// an earlier launch), <c>level_NAME_load_first_ms</c> (the same on the first launch ever, which bakes the cache),
 /// <c>level_NAME_load_hurried_ms</c> (as load_ms, but asked for on the menu's first frame),
+/// <c>level_NAME_load_next_ms</c> (in such a process, through the exit of the campaign's level before it),
 /// <c>level_NAME_load_cold_ms</c> (the first load in the bench's own process, after every scene file was read to
 /// list the levels), <c>level_NAME_load_again_ms</c> (the second in that process, as a restart after a death: what
 /// the process keeps is there already),
@@ -46,6 +47,7 @@ public static class LevelsBench
         }
         try
         {
+            AutopilotLevel? before = null;
             foreach (var level in CampaignLevels.Read(content))
             {
                 var entry = route.Find(level.Name);
@@ -54,7 +56,8 @@ public static class LevelsBench
                     Console.Error.WriteLine($"levels: {level.Name} has no replay in {Autopilot.FileName}; not walked");
                     continue;
                 }
-                Walk(content, data, entry, window);
+                Walk(content, data, entry, before, window);
+                before = entry;
             }
         }
         finally
@@ -65,17 +68,18 @@ public static class LevelsBench
         }
     }
 
-    static void Walk(string content, string data, AutopilotLevel level, bool window)
+    static void Walk(string content, string data, AutopilotLevel level, AutopilotLevel? previous, bool window)
     {
         var inv = CultureInfo.InvariantCulture;
         var key = level.scene.ToLowerInvariant();
-        // The first start bakes the navigation cache into the data folder; the second finds it there.
         // What a player meets: a process of its own, nothing read yet, the menu on screen for a second (the least a
         // player spends on it before a click: the window comes up, the pointer goes to the button). The first
         // bakes the navigation cache, as on the first launch ever; the others find it, as on every launch after.
         // Hurried: the load asked for on the menu's first frame, before it could read anything ahead.
         double freshFirst = Fresh(data, level, MenuSeconds), fresh = Fresh(data, level, MenuSeconds);
         double hurried = Fresh(data, level, 0);
+        // Reached through the exit of the level before it, played for two seconds in the same process.
+        double next = previous == null ? double.NaN : Fresh(data, level, MenuSeconds, previous);
         double cold = Load(content, data, level, out var first);
         first.Dispose();
         double warm = Load(content, data, level, out var host);
@@ -132,6 +136,7 @@ public static class LevelsBench
         Console.WriteLine(string.Create(inv, $"level_{key}_load_ms {fresh:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_first_ms {freshFirst:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_hurried_ms {hurried:0.0} ms"));
+        if (previous != null) Console.WriteLine(string.Create(inv, $"level_{key}_load_next_ms {next:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_again_ms {warm:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_cold_ms {cold:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_scene_file_ms {fileMs:0.0} ms"));
@@ -148,12 +153,13 @@ public static class LevelsBench
     // As a player meets it: the menu running, its play button on the level (the menu reads that level ahead), for
     // menuSeconds of real time at 60 frames a second, then the level loaded over it by the same engine (the
     // resources the two share are loaded already; the level's own are not).
-    static double Load(string content, string data, AutopilotLevel level, out GameHost host, double menuSeconds = 0)
+    static double Load(string content, string data, AutopilotLevel level, out GameHost host, double menuSeconds = 0,
+        AutopilotLevel? before = null)
     {
         host = new GameHost(new HostOptions { ContentRoot = content, DataDir = data, Scene = 0, Seed = 1 });
         host.Engine.MakeCurrent();
         Preferences.SetInt(PrefsKeys.Sl, PrefsKeys.SlNormal);
-        Preferences.SetInt(PrefsKeys.SavesGame, level.BuildIndex);
+        Preferences.SetInt(PrefsKeys.SavesGame, (before ?? level).BuildIndex);
         if (!host.Start(out var error)) throw new InvalidOperationException(error);
         var menu = Stopwatch.StartNew();
         do
@@ -161,17 +167,23 @@ public static class LevelsBench
             host.Frame(1 / 60f);
             if (menu.Elapsed.TotalSeconds < menuSeconds) Thread.Sleep(16);
         } while (menu.Elapsed.TotalSeconds < menuSeconds);
+        if (before != null)
+        {
+            if (!host.Engine.LoadNow(before.BuildIndex)) throw new InvalidOperationException($"{before.scene} did not load");
+            for (int i = 0; i < 120; i++) host.Frame(1 / 60f);
+        }
         var watch = Stopwatch.StartNew();
         if (!host.Engine.LoadNow(level.BuildIndex)) throw new InvalidOperationException($"{level.scene} did not load");
         return watch.Elapsed.TotalMilliseconds;
     }
 
     // The load in a new process of this bench (FreshCommand), its figure read from the child's one line.
-    static double Fresh(string data, AutopilotLevel level, double menuSeconds)
+    static double Fresh(string data, AutopilotLevel level, double menuSeconds, AutopilotLevel? before = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in new[] { FreshCommand, level.scene, data, menuSeconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
+        if (before != null) start.ArgumentList.Add(before.scene);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the bench could not start itself");
         var line = child.StandardOutput.ReadToEnd().Trim();
         child.WaitForExit();
@@ -181,16 +193,20 @@ public static class LevelsBench
     }
 
     /// <summary>In the child: the menu started and shown for <paramref name="args"/>[2] seconds, then the scene
-    /// <paramref name="args"/>[0] loaded over it with the data folder <paramref name="args"/>[1]; prints the ms.</summary>
+    /// <paramref name="args"/>[0] loaded over it with the data folder <paramref name="args"/>[1] (over the scene
+    /// <paramref name="args"/>[3] played for two seconds, when given); prints the ms.</summary>
     public static void LoadFresh(string[] args)
     {
         Log.ToConsole = false;
         var content = BenchContent.Find() ?? throw new InvalidOperationException("no content folder found");
         SceneFiles.UseContent(content);
-        int index = ((ISceneCatalog)new SceneCatalog(content)).IndexOf(args[0]);
-        if (index < 0) throw new InvalidOperationException($"no scene {args[0]} in the build list");
-        var level = new AutopilotLevel { scene = args[0], BuildIndex = index };
-        double ms = Load(content, args[1], level, out var host, double.Parse(args[2], CultureInfo.InvariantCulture));
+        var catalog = (ISceneCatalog)new SceneCatalog(content);
+        AutopilotLevel Level(string name) => new()
+        {
+            scene = name, BuildIndex = catalog.IndexOf(name) is >= 0 and var i ? i : throw new InvalidOperationException($"no scene {name} in the build list"),
+        };
+        double ms = Load(content, args[1], Level(args[0]), out var host, double.Parse(args[2], CultureInfo.InvariantCulture),
+            args.Length > 3 ? Level(args[3]) : null);
         host.Dispose();
         Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));
     }

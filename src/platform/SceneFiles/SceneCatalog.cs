@@ -8,10 +8,8 @@ public sealed class SceneCatalog : ISceneCatalog
 {
     readonly string[] names;
     readonly string contentRoot, scenesFolder;
-    // The read-ahead under way, if any, and the scene it reads.
-    readonly object gate = new();
-    Task? preparing;
-    int preparingIndex = -1;
+    // The scene last read ahead: asked again, it is not read twice.
+    int preparedIndex = -1;
 
     /// <summary>Reads the build list; throws <see cref="ContentException"/> for a bad list or a listed scene
     /// without a file.</summary>
@@ -36,10 +34,6 @@ public sealed class SceneCatalog : ISceneCatalog
     /// <summary>Loads the scene file; its roots go into <paramref name="scene"/> only when it loads whole.</summary>
     public void Build(int index, Scene scene)
     {
-        // A read-ahead of this very scene is further on than this build would be: it is waited for, not repeated.
-        Task? ahead;
-        lock (gate) ahead = preparingIndex == index ? preparing : null;
-        ahead?.Wait();
         var roots = SceneFiles.LoadFile(FileAt(index));
         foreach (var root in roots) scene.roots.Add(root);
     }
@@ -48,24 +42,17 @@ public sealed class SceneCatalog : ISceneCatalog
     /// Reads the scene file of <paramref name="index"/> on a thread of its own, as <see cref="Build"/> would, into
     /// a state of that thread's (its log, resources and objects are dropped with it): what the process keeps by
     /// file text (parsed trees, meshes, rendered sounds) is there for the build, and the reading code is compiled.
-    /// The main menu asks for the level its play button loads while the player looks at it.
+    /// The main menu asks for the level its play button loads while the player looks at it. A build that comes
+    /// first does not wait for it: the two read side by side, each taking what the other has kept already.
     /// </summary>
     public void Prepare(int index)
     {
-        if (index < 0 || index >= names.Length) return;
-        lock (gate)
-        {
-            if (preparingIndex == index) return;
-            var done = new TaskCompletionSource();
-            var file = FileAt(index);
-            var thread = new Thread(() => ReadAhead(file, done)) { IsBackground = true, Name = "scene read-ahead" };
-            preparing = done.Task;
-            preparingIndex = index;
-            thread.Start();
-        }
+        if (index < 0 || index >= names.Length || Interlocked.Exchange(ref preparedIndex, index) == index) return;
+        var file = FileAt(index);
+        new Thread(() => ReadAhead(file)) { IsBackground = true, Name = "scene read-ahead" }.Start();
     }
 
-    void ReadAhead(string file, TaskCompletionSource done)
+    void ReadAhead(string file)
     {
         try
         {
@@ -75,7 +62,6 @@ public sealed class SceneCatalog : ISceneCatalog
         }
         // Only a head start: whatever goes wrong here, the build meets again and reports with its places.
         catch (Exception) { }
-        finally { done.SetResult(); }
     }
 
     string[] Read(string file, string shown, List<string> problems)
