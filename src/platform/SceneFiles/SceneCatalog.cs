@@ -15,8 +15,8 @@ public sealed class SceneCatalog : ISceneCatalog
     /// without a file.</summary>
     public SceneCatalog(string contentRoot)
     {
-        this.contentRoot = Path.GetFullPath(contentRoot);
-        scenesFolder = Path.Combine(this.contentRoot, "scenes");
+        this.contentRoot = contentRoot;
+        scenesFolder = Path.Combine(contentRoot, "scenes");
         var file = Path.Combine(scenesFolder, "build.yaml");
         var shown = SceneFiles.DisplayName(file);
         var problems = new List<string>();
