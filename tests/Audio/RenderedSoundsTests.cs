@@ -111,6 +111,25 @@ public class RenderedSoundsTests : IDisposable
     }
 
     [Fact]
+    public void Sounds_rendered_ahead_start_once_each_pass_over_faulty_ones_and_leave_every_report_to_the_loads()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Deep"));
+        var deep = Write("Deep/chord.sound.yaml", Chord(0.3f));
+        var loud = Write("loud.sound.yaml", Chord(8f));
+        var bad = Write("bad.sound.yaml", Chord(0.3f).Replace("frequency: 220", "frequency: lots"));
+        var log = EngineState.StartNew().Log;
+
+        Assert.Equal(2, RenderedSounds.RenderAhead(root));
+        Assert.Equal(0, RenderedSounds.RenderAhead(root));
+        Assert.Empty(log.Lines());
+
+        _ = SoundRecipe.LoadClip(loud, "Audio/loud").Samples;
+        Assert.Matches(@"loud\.sound\.yaml: \d+ samples clipped", Assert.Single(log.Lines(), l => l.Level == Log.Level.Warning).Text);
+        Assert.Contains("bad.sound.yaml:7:", Assert.Throws<ContentException>(() => SoundRecipe.LoadClip(bad)).Message);
+        Assert.True(SoundRecipe.Load(deep).Render("plain").Samples.AsSpan().SequenceEqual(SoundRecipe.LoadClip(deep).Samples));
+    }
+
+    [Fact]
     public void A_faulty_recipe_is_refused_each_time_and_loads_once_mended()
     {
         var path = Write("bad.sound.yaml", Chord(0.3f).Replace("frequency: 220", "frequency: lots"));

@@ -41,7 +41,8 @@ public sealed class SceneCatalog : ISceneCatalog
     /// <summary>
     /// Reads the scene file of <paramref name="index"/> on a thread of its own, as <see cref="Build"/> would, into
     /// a state of that thread's (its log, resources and objects are dropped with it): what the process keeps by
-    /// file text (parsed trees, meshes, rendered sounds) is there for the build, and the reading code is compiled.
+    /// file text (parsed trees, meshes, rendered sounds) is there for the build, and the reading code is compiled;
+    /// then the renders of all the game's sounds are started, for the levels after it.
     /// The main menu asks for the level its play button loads while the player looks at it. A build that comes
     /// first does not wait for it: the two read side by side, each taking what the other has kept already.
     /// </summary>
@@ -54,13 +55,16 @@ public sealed class SceneCatalog : ISceneCatalog
 
     void ReadAhead(string file)
     {
+        EngineState.StartNew().Log.Silent = true;
+        // Only a head start: whatever goes wrong here, the build meets again and reports with its places.
         try
         {
-            EngineState.StartNew().Log.Silent = true;
             SceneFiles.UseContent(contentRoot);
             SceneFiles.LoadFile(file);
         }
-        // Only a head start: whatever goes wrong here, the build meets again and reports with its places.
+        catch (Exception) { }
+        // Then every sound of the game, so the levels after this one find theirs rendered too.
+        try { RenderedSounds.RenderAhead(Path.Combine(contentRoot, "resources")); }
         catch (Exception) { }
     }
 

@@ -32,34 +32,62 @@ static class RenderedSounds
     /// </summary>
     public static AudioClip Load(string path, string name)
     {
-        var text = ContentYaml.ReadText(path, path);
-        Entry? entry;
-        lock (entries) entries.TryGetValue(text, out entry);
-        if (entry == null)
-        {
-            // Parsed outside the lock: a faulty recipe throws here and leaves nothing behind.
-            var recipe = SoundRecipe.Parse(text, path);
-            lock (entries)
-            {
-                if (!entries.TryGetValue(text, out entry))
-                {
-                    entry = Begin(recipe);
-                    long size = (long)entry.FrameCount * entry.Channels;
-                    if (keptSamples + size > MostSamples)
-                    {
-                        entries.Clear();
-                        keptSamples = 0;
-                    }
-                    entries[text] = entry;
-                    keptSamples += size;
-                }
-            }
-        }
+        var entry = EntryOf(path, out _);
         WarnOfClipping(entry, EngineState.Current.Log, path);
         return new AudioClip(name, entry.Rendering, entry.FrameCount, entry.Channels, entry.SampleRate)
         {
             Channel = entry.Channel, Caption = entry.Caption,
         };
+    }
+
+    // The kept entry of the recipe's text, its render begun here when none was (begun).
+    static Entry EntryOf(string path, out bool begun)
+    {
+        begun = false;
+        var text = ContentYaml.ReadText(path, path);
+        Entry? entry;
+        lock (entries) entries.TryGetValue(text, out entry);
+        if (entry != null) return entry;
+        // Parsed outside the lock: a faulty recipe throws here and leaves nothing behind.
+        var recipe = SoundRecipe.Parse(text, path);
+        lock (entries)
+        {
+            if (entries.TryGetValue(text, out entry)) return entry;
+            entry = Begin(recipe);
+            begun = true;
+            long size = (long)entry.FrameCount * entry.Channels;
+            if (keptSamples + size > MostSamples)
+            {
+                entries.Clear();
+                keptSamples = 0;
+            }
+            entries[text] = entry;
+            keptSamples += size;
+            return entry;
+        }
+    }
+
+    /// <summary>
+    /// Starts the render of every recipe under <paramref name="folder"/> not rendered yet, on workers, and returns:
+    /// the game's sounds are few and short (all of them take well under a second of one core), so a level loaded
+    /// later finds its clips ready instead of waiting for them when it starts them. Faulty recipes are left to the
+    /// loads that name them, which report them. Returns the number of renders it started.
+    /// </summary>
+    public static int RenderAhead(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int started = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "*" + SoundRecipe.Extension, SearchOption.AllDirectories))
+        {
+            try
+            {
+                // No engine waits for these: a clipping warning is the loads' to give, each in its own log.
+                var entry = EntryOf(file, out bool begun);
+                if (begun) started++;
+            }
+            catch (ContentException) { }
+        }
+        return started;
     }
 
     static Entry Begin(SoundRecipe recipe)
