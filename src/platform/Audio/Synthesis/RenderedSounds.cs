@@ -40,8 +40,9 @@ static class RenderedSounds
         };
     }
 
-    // The kept entry of the recipe's text, its render begun here when none was (begun).
-    static Entry EntryOf(string path, out bool begun)
+    // The kept entry of the recipe's text, its render begun here when none was (begun): on workers, or with
+    // onThisThread on the caller's thread before this returns.
+    static Entry EntryOf(string path, out bool begun, bool onThisThread = false)
     {
         begun = false;
         var text = ContentYaml.ReadText(path, path);
@@ -50,10 +51,17 @@ static class RenderedSounds
         if (entry != null) return entry;
         // Parsed outside the lock: a faulty recipe throws here and leaves nothing behind.
         var recipe = SoundRecipe.Parse(text, path);
+        TaskCompletionSource<float[]>? here = null;
         lock (entries)
         {
             if (entries.TryGetValue(text, out entry)) return entry;
-            entry = Begin(recipe);
+            entry = New(recipe);
+            if (onThisThread)
+            {
+                here = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+                entry.Rendering = here.Task;
+            }
+            else Begin(entry, recipe);
             begun = true;
             long size = (long)entry.FrameCount * entry.Channels;
             if (keptSamples + size > MostSamples)
@@ -63,46 +71,61 @@ static class RenderedSounds
             }
             entries[text] = entry;
             keptSamples += size;
-            return entry;
         }
+        if (here != null)
+        {
+            // Kept before it renders, so a load asking for it meanwhile waits for this render instead of another.
+            try
+            {
+                var samples = SoundRenderer.RenderSamples(recipe, out int clipped);
+                Finished(entry, clipped);
+                here.SetResult(samples);
+            }
+            catch (Exception e)
+            {
+                // Never left pending: whoever plays the clip meets the failure rather than waiting for ever.
+                here.SetException(e);
+                throw;
+            }
+        }
+        return entry;
     }
 
     /// <summary>
-    /// Starts the render of every recipe under <paramref name="folder"/> not rendered yet, on workers, and returns:
-    /// the game's sounds are few and short (all of them take well under a second of one core), so a level loaded
-    /// later finds its clips ready instead of waiting for them when it starts them. Faulty recipes are left to the
-    /// loads that name them, which report them. Returns the number of renders it started.
+    /// Renders every recipe under <paramref name="folder"/> not rendered yet, one after another on the calling
+    /// thread: the game's sounds are few and short (all of them take well under a second of one core), so a level
+    /// loaded later finds its clips ready instead of waiting for them when it starts them, and a load going on
+    /// meanwhile keeps the workers for its own. Faulty recipes are left to the loads that name them, which report
+    /// them. Returns the number it rendered.
     /// </summary>
     public static int RenderAhead(string folder)
     {
         if (!Directory.Exists(folder)) return 0;
-        int started = 0;
+        int rendered = 0;
         foreach (var file in Directory.EnumerateFiles(folder, "*" + SoundRecipe.Extension, SearchOption.AllDirectories))
         {
             try
             {
                 // No engine waits for these: a clipping warning is the loads' to give, each in its own log.
-                var entry = EntryOf(file, out bool begun);
-                if (begun) started++;
+                EntryOf(file, out bool begun, onThisThread: true);
+                if (begun) rendered++;
             }
             catch (ContentException) { }
         }
-        return started;
+        return rendered;
     }
 
-    static Entry Begin(SoundRecipe recipe)
+    static Entry New(SoundRecipe recipe) => new()
     {
-        var entry = new Entry
-        {
-            FrameCount = SoundRenderer.FrameCount(recipe), Channels = recipe.channels,
-            SampleRate = recipe.sampleRate, Channel = recipe.channel, Caption = recipe.caption,
-        };
-        // Made before the render starts: a short one can end before this returns.
-        entry.Rendering = SoundRenderer.Start(recipe, clipped => Finished(entry, clipped));
-        return entry;
-    }
+        FrameCount = SoundRenderer.FrameCount(recipe), Channels = recipe.channels,
+        SampleRate = recipe.sampleRate, Channel = recipe.channel, Caption = recipe.caption,
+    };
 
-    // On the worker that finished the render, before its task completes: whoever waits for the samples finds the
+    static void Begin(Entry entry, SoundRecipe recipe) =>
+        // The entry is made before the render starts: a short one can end before this returns.
+        entry.Rendering = SoundRenderer.Start(recipe, clipped => Finished(entry, clipped));
+
+    // On the thread that finished the render, before its task completes: whoever waits for the samples finds the
     // warning already in its log.
     static void Finished(Entry entry, int clipped)
     {
