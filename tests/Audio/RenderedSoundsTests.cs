@@ -130,6 +130,35 @@ public class RenderedSoundsTests : IDisposable
     }
 
     [Fact]
+    public async Task Loads_racing_a_render_ahead_of_their_recipes_get_the_plain_samples_and_none_is_left_pending()
+    {
+        var files = Enumerable.Range(0, 6).Select(i => Write($"race{i}.sound.yaml", Chord(0.3f))).ToArray();
+        var loaded = new AudioClip[files.Length];
+        using var start = new Barrier(2);
+        var ahead = Task.Run(() =>
+        {
+            EngineState.StartNew();
+            start.SignalAndWait();
+            return RenderedSounds.RenderAhead(root);
+        });
+        var loads = Task.Run(() =>
+        {
+            EngineState.StartNew();
+            start.SignalAndWait();
+            // From the last, so the two meet midway: some renders begun by the loads, some ahead.
+            for (int i = files.Length - 1; i >= 0; i--) loaded[i] = SoundRecipe.LoadClip(files[i], "Audio/race");
+            foreach (var clip in loaded) _ = clip.Samples;
+        });
+
+        // A render left pending would hang the loads: they must end.
+        await Task.WhenAll(ahead, loads).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.InRange(await ahead, 0, files.Length);
+        for (int i = 0; i < files.Length; i++)
+            Assert.True(SoundRecipe.Load(files[i]).Render("plain").Samples.AsSpan().SequenceEqual(loaded[i].Samples), files[i]);
+        Assert.Equal(0, RenderedSounds.RenderAhead(root));
+    }
+
+    [Fact]
     public void A_faulty_recipe_is_refused_each_time_and_loads_once_mended()
     {
         var path = Write("bad.sound.yaml", Chord(0.3f).Replace("frequency: 220", "frequency: lots"));
