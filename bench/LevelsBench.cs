@@ -8,8 +8,16 @@ namespace Hollowmere.Bench;
 /// <summary>
 /// Each campaign level walked along its route (its replay of content/replays/campaign.yaml), headless for the
 /// figures of the game itself, and drawn in a 960×540 window for the renderer's count. Per level:
-/// <c>level_NAME_load_ms</c> (the level loaded over the running main menu, its navigation cache warm: the second
-/// time in the process; <c>level_NAME_load_cold_ms</c> the first, which bakes the cache;
+/// <c>level_NAME_load_ms</c> (the level loaded over the main menu in a process of its own, as a player launching
+/// the game meets it: the menu shown for a second with its play button on the level, the navigation cache baked by
+/// an earlier launch, up to the end of the level's first frame, sounds playing through a mixer),
+/// <c>level_NAME_load_sounds_after_ms</c> (how long after that the level's sounds still render on workers, which
+/// a voice started on one waits for), <c>level_NAME_load_first_ms</c> (the same on the first launch ever, which bakes the cache),
+/// <c>level_NAME_load_hurried_ms</c> (as load_ms, but asked for on the menu's first frame),
+/// <c>level_NAME_load_next_ms</c> (in such a process, through the exit of the campaign's level before it),
+/// <c>level_NAME_load_cold_ms</c> (the first load in the bench's own process, after every scene file was read to
+/// list the levels), <c>level_NAME_load_again_ms</c> (the second in that process, as a restart after a death: what
+/// the process keeps is there already),
 /// <c>level_NAME_scene_file_ms</c> the part of a load that reads the scene file), <c>level_NAME_frame_us_median</c> and
 /// <c>_p99</c> (one frame of the game, update and physics, without drawing), <c>level_NAME_alloc_bytes_per_frame</c>
 /// (goal 0), <c>level_NAME_alloc_bytes_per_frame_without_copies</c> (the same over the frames that copied no object
@@ -20,6 +28,10 @@ namespace Hollowmere.Bench;
 public static class LevelsBench
 {
     const int Width = 960, Height = 540, Settle = 60, ExitFrames = 10;
+    const double MenuSeconds = 1;
+
+    /// <summary>The child's command: one level loaded over the main menu in a process of its own.</summary>
+    public const string FreshCommand = "level-load-fresh";
 
     public static void Run()
     {
@@ -39,6 +51,7 @@ public static class LevelsBench
         }
         try
         {
+            AutopilotLevel? before = null;
             foreach (var level in CampaignLevels.Read(content))
             {
                 var entry = route.Find(level.Name);
@@ -47,7 +60,8 @@ public static class LevelsBench
                     Console.Error.WriteLine($"levels: {level.Name} has no replay in {Autopilot.FileName}; not walked");
                     continue;
                 }
-                Walk(content, data, entry, window);
+                Walk(content, data, entry, before, window);
+                before = entry;
             }
         }
         finally
@@ -58,15 +72,25 @@ public static class LevelsBench
         }
     }
 
-    static void Walk(string content, string data, AutopilotLevel level, bool window)
+    static void Walk(string content, string data, AutopilotLevel level, AutopilotLevel? previous, bool window)
     {
         var inv = CultureInfo.InvariantCulture;
         var key = level.scene.ToLowerInvariant();
-        // The first start bakes the navigation cache into the data folder; the second finds it there.
-        double cold = Load(content, data, level, out var first);
+        // What a player meets: a process of its own, nothing read yet, the menu on screen for a second (the least a
+        // player spends on it before a click: the window comes up, the pointer goes to the button). The first
+        // bakes the navigation cache, as on the first launch ever; the others find it, as on every launch after.
+        // Hurried: the load asked for on the menu's first frame, before it could read anything ahead.
+        double freshFirst = Fresh(data, level, MenuSeconds, out _), fresh = Fresh(data, level, MenuSeconds, out var rendering);
+        double hurried = Fresh(data, level, 0, out _);
+        // Reached through the exit of the level before it, played for two seconds in the same process.
+        double next = previous == null ? double.NaN : Fresh(data, level, MenuSeconds, out _, previous);
+        double cold = Load(content, data, level, out var first, MenuSeconds);
         first.Dispose();
-        double warm = Load(content, data, level, out var host);
-        using var _ = host;
+        double warm = Load(content, data, level, out var host, MenuSeconds);
+        using var walked = host;
+        // The frames are the game's own: sounds the loads left rendering would take their CPU (a walk runs many
+        // times faster than play, so they would weigh far more than in the game's first second).
+        AwaitWorkers();
         // Of the load, the part that reads and binds the scene file (templates cached by now).
         var fileWatch = Stopwatch.StartNew();
         SceneFiles.LoadFile(new SceneCatalog(content).FileAt(level.BuildIndex));
@@ -123,7 +147,12 @@ public static class LevelsBench
             quiet++;
         }
         int n = Math.Max(1, to - from);
-        Console.WriteLine(string.Create(inv, $"level_{key}_load_ms {warm:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_ms {fresh:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_sounds_after_ms {rendering:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_first_ms {freshFirst:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_hurried_ms {hurried:0.0} ms"));
+        if (previous != null) Console.WriteLine(string.Create(inv, $"level_{key}_load_next_ms {next:0.0} ms"));
+        Console.WriteLine(string.Create(inv, $"level_{key}_load_again_ms {warm:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_load_cold_ms {cold:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_scene_file_ms {fileMs:0.0} ms"));
         Console.WriteLine(string.Create(inv, $"level_{key}_frame_us_median {Quantile(steady, 0.5):0} us"));
@@ -137,18 +166,91 @@ public static class LevelsBench
         }
     }
 
-    // As a player meets it: the menu running, then the level loaded over it, by the same engine (the resources the
-    // two share are loaded already; the level's own are not).
-    static double Load(string content, string data, AutopilotLevel level, out GameHost host)
+    // As a player meets it: the menu running, its play button on the level (the menu reads that level ahead), for
+    // menuSeconds of real time at 60 frames a second, then the level loaded over it by the same engine (the
+    // resources the two share are loaded already; the level's own are not). With mixing, sounds play through a
+    // mixer as the game's do, so a voice started on a clip still rendering waits for it, and the level's first
+    // frame, which starts them, is counted in the load: until it is done, the player sees the loading screen.
+    static double Load(string content, string data, AutopilotLevel level, out GameHost host, double menuSeconds = 0,
+        AutopilotLevel? before = null, bool mixing = false)
     {
-        host = new GameHost(new HostOptions { ContentRoot = content, DataDir = data, Scene = 0, Seed = 1 });
+        host = new GameHost(new HostOptions
+        {
+            ContentRoot = content, DataDir = data, Scene = 0, Seed = 1, AudioBackend = mixing ? new AudioMixer() : null,
+        });
         host.Engine.MakeCurrent();
         Preferences.SetInt(PrefsKeys.Sl, PrefsKeys.SlNormal);
+        Preferences.SetInt(PrefsKeys.SavesGame, (before ?? level).BuildIndex);
         if (!host.Start(out var error)) throw new InvalidOperationException(error);
-        host.Frame(1 / 60f);
+        var menu = Stopwatch.StartNew();
+        do
+        {
+            host.Frame(1 / 60f);
+            if (menu.Elapsed.TotalSeconds < menuSeconds) Thread.Sleep(16);
+        } while (menu.Elapsed.TotalSeconds < menuSeconds);
+        if (before != null)
+        {
+            if (!host.Engine.LoadNow(before.BuildIndex)) throw new InvalidOperationException($"{before.scene} did not load");
+            for (int i = 0; i < 120; i++) host.Frame(1 / 60f);
+        }
         var watch = Stopwatch.StartNew();
         if (!host.Engine.LoadNow(level.BuildIndex)) throw new InvalidOperationException($"{level.scene} did not load");
+        if (mixing) host.Frame(1 / 60f);
         return watch.Elapsed.TotalMilliseconds;
+    }
+
+    // The load in a new process of this bench (FreshCommand), its figure read from the child's one line.
+    static double Fresh(string data, AutopilotLevel level, double menuSeconds, out double rendering, AutopilotLevel? before = null)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { FreshCommand, level.scene, data, menuSeconds.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(arg);
+        if (before != null) start.ArgumentList.Add(before.scene);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the bench could not start itself");
+        var line = child.StandardOutput.ReadToEnd().Trim();
+        child.WaitForExit();
+        var figures = line.Split(' ');
+        if (child.ExitCode != 0 || figures.Length != 2
+            || !double.TryParse(figures[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)
+            || !double.TryParse(figures[1], NumberStyles.Float, CultureInfo.InvariantCulture, out rendering))
+            throw new InvalidOperationException($"{level.scene}: the fresh load failed ({child.ExitCode}): {line}");
+        return ms;
+    }
+
+    /// <summary>In the child: the menu started and shown for <paramref name="args"/>[2] seconds, then the scene
+    /// <paramref name="args"/>[0] loaded over it with the data folder <paramref name="args"/>[1] (over the scene
+    /// <paramref name="args"/>[3] played for two seconds, when given); prints the ms.</summary>
+    public static void LoadFresh(string[] args)
+    {
+        Log.ToConsole = false;
+        var content = BenchContent.Find() ?? throw new InvalidOperationException("no content folder found");
+        SceneFiles.UseContent(content);
+        var catalog = (ISceneCatalog)new SceneCatalog(content);
+        AutopilotLevel Level(string name) => new()
+        {
+            scene = name, BuildIndex = catalog.IndexOf(name) is >= 0 and var i ? i : throw new InvalidOperationException($"no scene {name} in the build list"),
+        };
+        double ms = Load(content, args[1], Level(args[0]), out var host, double.Parse(args[2], CultureInfo.InvariantCulture),
+            args.Length > 3 ? Level(args[3]) : null, mixing: true);
+        // Sounds left rendering on workers: not waited for by the load, but CPU taken from the first moments of play.
+        var rendering = Stopwatch.StartNew();
+        AwaitWorkers();
+        double after = rendering.Elapsed.TotalMilliseconds;
+        host.Dispose();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ms:0.0} {after:0.0}"));
+    }
+
+    // Until no worker of the pool runs or waits (the recipes' renders are theirs), at most ten seconds.
+    static void AwaitWorkers()
+    {
+        var limit = Stopwatch.StartNew();
+        while (limit.Elapsed.TotalSeconds < 10)
+        {
+            ThreadPool.GetMaxThreads(out int most, out _);
+            ThreadPool.GetAvailableThreads(out int free, out _);
+            if (most == free && ThreadPool.PendingWorkItemCount == 0) return;
+            Thread.Sleep(1);
+        }
     }
 
     static double Quantile(double[] sorted, double share) =>

@@ -28,6 +28,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["captions"] = CaptionsBench.Run,
     ["autopilot"] = AutopilotBench.Run,
     ["levels"] = LevelsBench.Run,
+    [LevelsBench.FreshCommand] = () => LevelsBench.LoadFresh(args[1..]),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -52,4 +52,28 @@ public class MeshFileReadTests
         Assert.Equal(new[] { 0, 1, 2 }, mesh.Triangles);
         Assert.Equal(0.001f, mesh.Positions[2].Y);
     }
+
+    [Fact]
+    public void A_mesh_read_again_is_a_copy_of_its_own_and_an_edited_file_reads_as_it_now_stands()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"hollowmere-mesh-{Guid.NewGuid():N}{MeshFile.Extension}");
+        string Wedge(float height) => FormattableString.Invariant(
+            $"name: \"Wedge\"\npositions:\n  - [0, 0, 0]\n  - [1, 0, 0]\n  - [0, {height}, 1]\ntriangles:\n  - [0, 1, 2]\n");
+        try
+        {
+            File.WriteAllText(path, Wedge(1));
+            var first = MeshFile.Read(path, "Meshes/wedge");
+            first.Positions[2] = new System.Numerics.Vector3(9, 9, 9);  // what an engine does to its mesh stays its own
+            var again = MeshFile.Read(path, "Meshes/wedge");
+            File.WriteAllText(path, Wedge(2));
+            var edited = MeshFile.Read(path, "Meshes/wedge");
+
+            Assert.NotSame(first, again);
+            Assert.Equal(new System.Numerics.Vector3(0, 1, 1), again.Positions[2]);
+            Assert.Equal(new[] { 0, 1, 2 }, again.Triangles);
+            Assert.Equal(MeshFile.Parse(Wedge(1), path).Normals, again.Normals);
+            Assert.Equal(2f, edited.Positions[2].Y);
+        }
+        finally { File.Delete(path); }
+    }
 }

@@ -6,6 +6,9 @@ public sealed class SaveLVL : Behaviour
 
     protected override void OnCreate() => saveIndex = Preferences.GetInt(PrefsKeys.SavesGame, saveIndex);
 
+    // The level the play button loads is read while the player looks at the menu, so the button's load is short.
+    protected override void OnStart() => Scenes.Prepare(saveIndex);
+
     public void PlayGameButton() => LevelLoading.Load(saveIndex);
 
     /// <summary>Back to the first level and the first checkpoint unpassed; the second checkpoint, lives,
@@ -15,5 +18,6 @@ public sealed class SaveLVL : Behaviour
         saveIndex = PrefsKeys.SavesGameFirstLevel;
         Preferences.SetInt(PrefsKeys.SavesGame, PrefsKeys.SavesGameFirstLevel);
         Preferences.SetInt(PrefsKeys.Poptka2lvl, PrefsKeys.CheckpointNotPassed);
+        Scenes.Prepare(saveIndex);
     }
 }

@@ -2,7 +2,9 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// A sound held in memory as float PCM in -1..1, interleaved when stereo.
-/// Clips are immutable once made: voices read the samples while they play.
+/// Clips are immutable once made: voices read the samples while they play. A clip rendered from a recipe may come
+/// before its samples, which workers are still rendering: its length is known at once, and the first read of
+/// <see cref="Samples"/> waits for them.
 /// </summary>
 public sealed class AudioClip
 {
@@ -11,8 +13,14 @@ public sealed class AudioClip
     /// <summary>Resource path ("Audio/jump") or file name the clip came from.</summary>
     public string Name { get; }
 
-    /// <summary>Interleaved samples: frame i of channel c is at i * Channels + c.</summary>
-    public float[] Samples { get; }
+    float[]? samples;
+    readonly Task<float[]>? rendering;
+
+    /// <summary>Interleaved samples: frame i of channel c is at i * Channels + c. Waits for a render still running.</summary>
+    public float[] Samples => samples ?? (samples = rendering!.GetAwaiter().GetResult());
+
+    /// <summary>True once the samples are there to read without waiting.</summary>
+    public bool IsReady => samples != null || rendering!.IsCompleted;
 
     /// <summary>1 (mono) or 2 (stereo, left first).</summary>
     public int Channels { get; }
@@ -20,7 +28,7 @@ public sealed class AudioClip
     /// <summary>Frames per second.</summary>
     public int SampleRate { get; }
 
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount { get; }
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
@@ -35,7 +43,18 @@ public sealed class AudioClip
         if (samples.Length % channels != 0)
             throw new ArgumentException($"{samples.Length} samples do not make whole frames of {channels} channels", nameof(samples));
         Name = name ?? "";
-        Samples = samples;
+        this.samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+        FrameCount = samples.Length / channels;
+    }
+
+    /// <summary>A clip whose <paramref name="frameCount"/> frames <paramref name="rendering"/> delivers.</summary>
+    internal AudioClip(string name, Task<float[]> rendering, int frameCount, int channels, int sampleRate)
+    {
+        Name = name;
+        this.rendering = rendering;
+        FrameCount = frameCount;
         Channels = channels;
         SampleRate = sampleRate;
     }

@@ -36,6 +36,8 @@ public sealed class AudioMixer : IAudioBackend
 
     public void Start(int voice, in AudioVoiceStart start)
     {
+        // A clip still rendering is waited for here, on the caller's thread, never by the device's mix.
+        _ = start.Clip.Samples;
         lock (gate)
         {
             if (voice >= voices.Length)

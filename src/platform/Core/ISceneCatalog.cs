@@ -19,4 +19,9 @@ public interface ISceneCatalog
     /// <summary>Builds the scene's objects into <paramref name="scene"/> (not started yet).
     /// Throws <see cref="ContentException"/> for bad content, having placed nothing.</summary>
     void Build(int index, Scene scene);
+
+    /// <summary>Starts reading, off the calling thread, what <see cref="Build"/> of <paramref name="index"/> will
+    /// read, so the build finds it kept in the process; builds nothing and changes nothing of any engine. A build
+    /// list that keeps nothing ignores it.</summary>
+    void Prepare(int index) { }
 }

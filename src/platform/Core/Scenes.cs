@@ -19,6 +19,14 @@ public static class Scenes
     /// <summary>Loads in the background; null, loading nothing, outside the build list.</summary>
     public static SceneLoad? LoadInBackground(int buildIndex) => Engine.RequestBackgroundLoad(buildIndex);
 
+    /// <summary>Starts reading ahead, on another thread, the scene a coming load of <paramref name="buildIndex"/> will
+    /// read, so that load takes less; nothing changes in the running scene. Ignored outside the build list.</summary>
+    public static void Prepare(int buildIndex)
+    {
+        var catalog = Engine.Catalog;
+        if (catalog != null && buildIndex >= 0 && buildIndex < catalog.Count) catalog.Prepare(buildIndex);
+    }
+
     /// <summary>Build index of the scene named <paramref name="name"/>, or -1.</summary>
     public static int IndexOf(string name) => Engine.Catalog?.IndexOf(name) ?? -1;
 }

@@ -9,6 +9,10 @@ public sealed class LogBook
     readonly List<Log.Line> lines = new(256);
     readonly List<Action<Log.Line>> sinks = new();
 
+    /// <summary>Kept from the console even when <see cref="Log.ToConsole"/>: a book no one reads out, such as a
+    /// scene read ahead of its load, which reports nothing the load will not.</summary>
+    public bool Silent { get; set; }
+
     /// <summary>Clock stamped on each line, in seconds; the engine points it at its game time.</summary>
     public Func<double>? Clock { get; set; }
 
@@ -22,7 +26,7 @@ public sealed class LogBook
         lock (gate)
         {
             lines.Add(line);
-            if (Log.ToConsole)
+            if (Log.ToConsole && !Silent)
             {
                 var prefix = level switch { Log.Level.Warning => "warning: ", Log.Level.Error => "error: ", _ => "" };
                 (level == Log.Level.Error ? Console.Error : Console.Out).WriteLine(prefix + text);

@@ -23,15 +23,40 @@ public static class MeshFile
 {
     public const string Extension = ".mesh.yaml";
 
-    public static Mesh Read(string file, string resourcePath) =>
-        Parse(ContentYaml.ReadText(file, file), file, Path.GetFileName(resourcePath));
+    /// <summary>Characters of mesh text kept in all before the store is emptied.</summary>
+    const long MostKeptText = 16_000_000;
+
+    // PERF: meshes read in this process, by their text and default name: a level loaded again copies its meshes
+    // instead of reading tens of thousands of lines once more. A kept mesh is never handed out, only copies of it,
+    // so what an engine does to its mesh stays its own; an edited file is new text, read afresh.
+    static readonly Dictionary<(string Text, string Name), Mesh> kept = new();
+    static long keptText;
+
+    public static Mesh Read(string file, string resourcePath)
+    {
+        var text = ContentYaml.ReadText(file, file);
+        var key = (text, Path.GetFileName(resourcePath));
+        lock (kept)
+            if (kept.TryGetValue(key, out var known)) return known.Copy();
+        var mesh = Parse(text, file, key.Item2);
+        lock (kept)
+        {
+            if (keptText + text.Length > MostKeptText)
+            {
+                kept.Clear();
+                keptText = 0;
+            }
+            if (kept.TryAdd(key, mesh.Copy())) keptText += text.Length;
+        }
+        return mesh;
+    }
 
     public static Mesh Parse(string text, string file, string defaultName = "")
     {
         // The sculpt tool's meshes run to tens of thousands of lines, and a level loads several: read the layout
         // the tools write directly. Anything else, or anything wrong, goes through the full reader, which reports it.
-        if (TryReadWritten(text, out var written) && Complete(written, out var flat))
-            return Build(written, flat, defaultName);
+        if (TryReadWritten(text, out var written, out var flat) && Complete(written, flat))
+            return Build(written, flat!, defaultName);
 
         var read = ContentReading.ReadText<Entry>(ContentYaml.Load(text, file), file, out var reading);
         if (read.positions == null) reading.Problem(read, null, "the mesh has no \"positions\"");
@@ -78,22 +103,16 @@ public static class MeshFile
         return mesh;
     }
 
-    /// <summary>Whether a mesh read in the written layout has all it needs; its triangles flattened if so.</summary>
-    static bool Complete(Entry read, out int[] triangles)
+    /// <summary>Whether a mesh read in the written layout has all it needs: counts that agree and triangles that
+    /// name its vertices.</summary>
+    static bool Complete(Entry read, int[]? triangles)
     {
-        triangles = Array.Empty<int>();
-        if (read.positions == null || read.triangles == null) return false;
+        if (read.positions == null || triangles == null) return false;
         int n = read.positions.Length;
         if ((read.normals != null && read.normals.Length != n) || (read.uv != null && read.uv.Length != n)
             || (read.uv3 != null && read.uv3.Length != n)) return false;
-        triangles = new int[read.triangles.Length * 3];
-        for (int t = 0; t < read.triangles.Length; t++)
-            for (int j = 0; j < 3; j++)
-            {
-                int v = read.triangles[t][j];
-                if ((uint)v >= (uint)n) return false;
-                triangles[t * 3 + j] = v;
-            }
+        foreach (int v in triangles)
+            if ((uint)v >= (uint)n) return false;
         return true;
     }
 
@@ -101,17 +120,30 @@ public static class MeshFile
     /// "  - [a, b, c]" line per entry under each key. False for any other text.</summary>
     internal static bool TryReadWritten(string text, out Entry read)
     {
+        if (!TryReadWritten(text, out read, out var flat)) return false;
+        if (flat != null)
+        {
+            read.triangles = new int[flat.Length / 3][];
+            for (int t = 0; t < read.triangles.Length; t++) read.triangles[t] = flat.AsSpan(t * 3, 3).ToArray();
+        }
+        return true;
+    }
+
+    // Each key's numbers go into one flat list as they are read (a mesh runs to tens of thousands of lines: no
+    // array per line), the triangles' into flat indices as the mesh takes them.
+    static bool TryReadWritten(string text, out Entry read, out int[]? triangles)
+    {
         read = new Entry();
-        var lists = new Dictionary<string, List<float[]>>();
-        List<float[]>? current = null;
+        triangles = null;
+        var lists = new Dictionary<string, List<float>>();
+        List<float>? current = null;
+        List<int>? indices = null, triangleList = null;
         int width = 0;
-        bool whole = false;
-        Span<float> numbers = stackalloc float[3];
         foreach (var raw in text.AsSpan().EnumerateLines())
         {
             var line = raw.TrimEnd('\r');
             if (line.IsEmpty || line[0] == '#') continue;
-            if (line.StartsWith("  - [") && line.EndsWith("]") && current != null)
+            if (line.StartsWith("  - [") && line.EndsWith("]") && (current != null || indices != null))
             {
                 var body = line[5..^1];
                 int count = 0;
@@ -119,19 +151,19 @@ public static class MeshFile
                 {
                     var item = body[range].Trim(' ');
                     if (count == width) return false;
-                    if (whole)
+                    if (indices != null)
                     {
                         if (!int.TryParse(item, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index)) return false;
-                        numbers[count++] = index;
+                        indices.Add(index);
                     }
                     else
                     {
                         if (!float.TryParse(item, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f)) return false;
-                        numbers[count++] = f;
+                        current!.Add(f);
                     }
+                    count++;
                 }
                 if (count != width) return false;
-                current.Add(numbers[..width].ToArray());
                 continue;
             }
             if (line.StartsWith("name: \"") && line.EndsWith("\"") && line.Length >= 8)
@@ -142,51 +174,54 @@ public static class MeshFile
                 if (inner.Contains('\\') || inner.Contains('"')) return false;
                 read.name = inner;
                 current = null;
+                indices = null;
                 continue;
             }
             int colon = line.IndexOf(':');
             if (colon <= 0) return false;
             var key = line[..colon].ToString();
             var rest = line[(colon + 1)..];
-            if (lists.ContainsKey(key)) return false;
-            (width, whole) = key switch
+            if (lists.ContainsKey(key) || (key == "triangles" && triangleList != null)) return false;
+            width = key switch
             {
-                "positions" or "normals" or "uv3" => (3, false),
-                "triangles" => (3, true),
-                "uv" => (2, false),
-                _ => (0, false),
+                "positions" or "normals" or "uv3" or "triangles" => 3,
+                "uv" => 2,
+                _ => 0,
             };
             if (width == 0) return false;
-            if (rest.IsEmpty) current = lists[key] = new List<float[]>();
-            else if (rest.SequenceEqual(" []")) { lists[key] = new List<float[]>(); current = null; }
-            else return false;
+            bool open = rest.IsEmpty;
+            if (!open && !rest.SequenceEqual(" []")) return false;
+            current = null;
+            indices = null;
+            if (key == "triangles")
+            {
+                triangleList = new List<int>();
+                if (open) indices = triangleList;
+            }
+            else
+            {
+                var list = new List<float>();
+                lists[key] = list;
+                if (open) current = list;
+            }
         }
+        if (triangleList != null) triangles = triangleList.ToArray();
         foreach (var (key, items) in lists)
         {
+            var numbers = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
             switch (key)
             {
-                case "positions": read.positions = Vectors3(items); break;
-                case "normals": read.normals = Vectors3(items); break;
-                case "uv3": read.uv3 = Vectors3(items); break;
-                case "uv":
-                    read.uv = new Vector2[items.Count];
-                    for (int i = 0; i < items.Count; i++) read.uv[i] = new Vector2(items[i][0], items[i][1]);
-                    break;
-                case "triangles":
-                    read.triangles = new int[items.Count][];
-                    for (int i = 0; i < items.Count; i++) read.triangles[i] = new[] { (int)items[i][0], (int)items[i][1], (int)items[i][2] };
-                    break;
+                case "positions": read.positions = Vectors3(numbers); break;
+                case "normals": read.normals = Vectors3(numbers); break;
+                case "uv3": read.uv3 = Vectors3(numbers); break;
+                case "uv": read.uv = System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector2>(numbers).ToArray(); break;
             }
         }
         return true;
     }
 
-    static Vector3[] Vectors3(List<float[]> items)
-    {
-        var result = new Vector3[items.Count];
-        for (int i = 0; i < items.Count; i++) result[i] = new Vector3(items[i][0], items[i][1], items[i][2]);
-        return result;
-    }
+    static Vector3[] Vectors3(ReadOnlySpan<float> numbers) =>
+        System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector3>(numbers).ToArray();
 
     public static void Write(string file, Mesh mesh, string comment, bool normals = false, bool uv = false, bool uv3 = false)
     {

@@ -60,8 +60,35 @@ public static class ContentYaml
         return new string(chars, 0, written);
     }
 
-    /// <summary>The root node of the one document in <paramref name="text"/>.</summary>
+    /// <summary>Characters of text whose trees are kept in all before the store is emptied.</summary>
+    const long MostKeptText = 8_000_000;
+
+    // PERF: trees already built in this process, by the whole text they came from: a level loaded again (a restart
+    // from a checkpoint, another visit, another engine) reads its scene and templates without parsing them again.
+    // Nothing changes a tree once built, so engines on other threads may share one; a changed file is new text.
+    static readonly Dictionary<string, YamlNode> parsed = new(StringComparer.Ordinal);
+    static long keptText;
+
+    /// <summary>The root node of the one document in <paramref name="text"/>; the tree is shared and must not be
+    /// changed.</summary>
     public static YamlNode Load(string text, string file)
+    {
+        lock (parsed)
+            if (parsed.TryGetValue(text, out var kept)) return kept;
+        var root = Parse(text, file);
+        lock (parsed)
+        {
+            if (keptText + text.Length > MostKeptText)
+            {
+                parsed.Clear();
+                keptText = 0;
+            }
+            if (parsed.TryAdd(text, root)) keptText += text.Length;
+        }
+        return root;
+    }
+
+    static YamlNode Parse(string text, string file)
     {
         var parser = new CheckedParser(text, file);
         var stream = new YamlStream();

@@ -7,12 +7,15 @@ namespace Hollowmere.Platform;
 public sealed class SceneCatalog : ISceneCatalog
 {
     readonly string[] names;
-    readonly string scenesFolder;
+    readonly string contentRoot, scenesFolder;
+    // The scene last read ahead: asked again, it is not read twice.
+    int preparedIndex = -1;
 
     /// <summary>Reads the build list; throws <see cref="ContentException"/> for a bad list or a listed scene
     /// without a file.</summary>
     public SceneCatalog(string contentRoot)
     {
+        this.contentRoot = contentRoot;
         scenesFolder = Path.Combine(contentRoot, "scenes");
         var file = Path.Combine(scenesFolder, "build.yaml");
         var shown = SceneFiles.DisplayName(file);
@@ -33,6 +36,36 @@ public sealed class SceneCatalog : ISceneCatalog
     {
         var roots = SceneFiles.LoadFile(FileAt(index));
         foreach (var root in roots) scene.roots.Add(root);
+    }
+
+    /// <summary>
+    /// Reads the scene file of <paramref name="index"/> on a thread of its own, as <see cref="Build"/> would, into
+    /// a state of that thread's (its log, resources and objects are dropped with it): what the process keeps by
+    /// file text (parsed trees, meshes, rendered sounds) is there for the build, and the reading code is compiled;
+    /// then the renders of all the game's sounds are started, for the levels after it.
+    /// The main menu asks for the level its play button loads while the player looks at it. A build that comes
+    /// first does not wait for it: the two read side by side, each taking what the other has kept already.
+    /// </summary>
+    public void Prepare(int index)
+    {
+        if (index < 0 || index >= names.Length || Interlocked.Exchange(ref preparedIndex, index) == index) return;
+        var file = FileAt(index);
+        new Thread(() => ReadAhead(file)) { IsBackground = true, Name = "scene read-ahead" }.Start();
+    }
+
+    void ReadAhead(string file)
+    {
+        EngineState.StartNew().Log.Silent = true;
+        // Only a head start: whatever goes wrong here, the build meets again and reports with its places.
+        try
+        {
+            SceneFiles.UseContent(contentRoot);
+            SceneFiles.LoadFile(file);
+        }
+        catch (Exception) { }
+        // Then every sound of the game, so the levels after this one find theirs rendered too.
+        try { RenderedSounds.RenderAhead(Path.Combine(contentRoot, "resources")); }
+        catch (Exception) { }
     }
 
     string[] Read(string file, string shown, List<string> problems)

@@ -56,14 +56,10 @@ public sealed class SoundRecipe : IContentChecked
     /// <summary>Render, also counting samples that went past full scale and were clipped.</summary>
     public AudioClip Render(string name, out int clippedSamples) => SoundRenderer.Render(this, name, out clippedSamples);
 
-    /// <summary>Load, render and warn in the log about clipping. Throws <see cref="ContentException"/>.</summary>
-    public static AudioClip LoadClip(string path, string? name = null)
-    {
-        var clip = Load(path).Render(name ?? path, out int clipped);
-        if (clipped > 0)
-            Log.Warning($"{path}: {clipped} samples clipped at full scale; lower 'gain' or the layers' 'amplitude'");
-        return clip;
-    }
+    /// <summary>Load and render, warning in the log about clipping. Throws <see cref="ContentException"/>. The clip
+    /// may come back while workers still render it (its first play waits for them); a recipe of the same text
+    /// loaded before in the process is not rendered again.</summary>
+    public static AudioClip LoadClip(string path, string? name = null) => RenderedSounds.Load(path, name ?? path);
 
     // The rules between fields, and those that hang on the sample rate, the channels and the length.
     void IContentChecked.Check(ContentReading reading)

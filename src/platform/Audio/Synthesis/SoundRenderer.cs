@@ -7,23 +7,81 @@ namespace Hollowmere.Platform;
 /// </summary>
 static class SoundRenderer
 {
-    public static AudioClip Render(SoundRecipe recipe, string name, out int clippedSamples)
+    public static AudioClip Render(SoundRecipe recipe, string name, out int clippedSamples) =>
+        new(name, RenderSamples(recipe, out clippedSamples), recipe.channels, recipe.sampleRate) { Channel = recipe.channel, Caption = recipe.caption };
+
+    /// <summary>Frames in the finished clip.</summary>
+    public static int FrameCount(SoundRecipe recipe) => Frames(recipe.duration, recipe.sampleRate);
+
+    /// <summary>The samples of the finished clip, rendered on this thread one layer after another.</summary>
+    public static float[] RenderSamples(SoundRecipe recipe, out int clippedSamples)
     {
-        int rate = recipe.sampleRate, channels = recipe.channels;
-        int renderFrames = Frames(recipe.RenderLength, rate);
-        var copy = new float[renderFrames * channels];
+        int renderFrames = Frames(recipe.RenderLength, recipe.sampleRate);
+        var copy = new float[renderFrames * recipe.channels];
         var scratch = new float[renderFrames];
         for (int i = 0; i < recipe.layers.Count; i++)
         {
-            var layer = recipe.layers[i];
-            int start = Frames(layer.start, rate);
-            int frames = Math.Min(Frames(layer.length > 0 ? layer.length : recipe.RenderLength - layer.start, rate), renderFrames - start);
-            if (frames <= 0)
+            if (!Span(recipe, i, out int start, out int frames))
                 continue;
-            RenderLayer(layer, recipe.seed * 7919 + i + 1, rate, scratch.AsSpan(0, frames));
-            Mix(scratch.AsSpan(0, frames), copy, start, channels, layer.pan, 1f);
+            RenderLayer(recipe.layers[i], LayerSeed(recipe, i), recipe.sampleRate, scratch.AsSpan(0, frames));
+            Mix(scratch.AsSpan(0, frames), copy, start, recipe.channels, recipe.layers[i].pan, 1f);
         }
+        return Finish(recipe, copy, out clippedSamples);
+    }
 
+    /// <summary>
+    /// The same samples as <see cref="RenderSamples"/>, each layer rendered on a worker of its own and the layers
+    /// mixed in their order once all are done, so not a sample differs. <paramref name="done"/> runs on the last
+    /// worker with the count of clipped samples, before the task completes. The recipe must not change meanwhile.
+    /// </summary>
+    public static Task<float[]> Start(SoundRecipe recipe, Action<int> done)
+    {
+        int count = recipe.layers.Count;
+        var layers = new Task<float[]?>[count];
+        for (int i = 0; i < count; i++)
+        {
+            int index = i;
+            layers[i] = Task.Run(() => RenderLayerAlone(recipe, index));
+        }
+        return Task.WhenAll(layers).ContinueWith(all =>
+        {
+            int renderFrames = Frames(recipe.RenderLength, recipe.sampleRate);
+            var copy = new float[renderFrames * recipe.channels];
+            for (int i = 0; i < count; i++)
+                if (layers[i].Result is { } layer && Span(recipe, i, out int start, out _))
+                    Mix(layer, copy, start, recipe.channels, recipe.layers[i].pan, 1f);
+            var samples = Finish(recipe, copy, out int clipped);
+            done(clipped);
+            return samples;
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    static float[]? RenderLayerAlone(SoundRecipe recipe, int index)
+    {
+        if (!Span(recipe, index, out _, out int frames))
+            return null;
+        var output = new float[frames];
+        RenderLayer(recipe.layers[index], LayerSeed(recipe, index), recipe.sampleRate, output);
+        return output;
+    }
+
+    static int LayerSeed(SoundRecipe recipe, int index) => recipe.seed * 7919 + index + 1;
+
+    // Where layer <index> starts in the render and how many frames it covers; false when it is silent.
+    static bool Span(SoundRecipe recipe, int index, out int start, out int frames)
+    {
+        var layer = recipe.layers[index];
+        int rate = recipe.sampleRate, renderFrames = Frames(recipe.RenderLength, rate);
+        start = Frames(layer.start, rate);
+        frames = Math.Min(Frames(layer.length > 0 ? layer.length : recipe.RenderLength - layer.start, rate), renderFrames - start);
+        return frames > 0;
+    }
+
+    // The mixed layers as one copy: placed once per repeat, a loop's tail folded over its head, the level applied.
+    static float[] Finish(SoundRecipe recipe, float[] copy, out int clippedSamples)
+    {
+        int rate = recipe.sampleRate, channels = recipe.channels;
+        int renderFrames = copy.Length / channels;
         float[] mix = copy;
         if (recipe.repeat is { count: > 1 } repeat)
         {
@@ -63,7 +121,7 @@ static class SoundRenderer
             }
             samples[s] = v;
         }
-        return new AudioClip(name, samples, channels, rate) { Channel = recipe.channel, Caption = recipe.caption };
+        return samples;
     }
 
     static int Frames(float seconds, int rate) => (int)MathF.Round(seconds * rate);
