@@ -46,6 +46,7 @@ public class VillageReplayTests
             Mark("boards", boards.IsDestroyed);
             for (int i = 0; i < 5; i++) Mark($"rope{i + 1}", !ropes[i].ActiveSelf);
             Mark("bridge", bridge.ActiveSelf);
+            Mark("checkpoint", Preferences.GetInt(PrefsKeys.Poptka2lvl, -1) == PrefsKeys.CheckpointPassed);
             Mark("note", note.ActiveSelf);
             Mark("chapel key", !chapelKey.ActiveSelf);
             Mark("chapel door", chapelDoor.GetBool(Door.OpenedParameter));
@@ -69,7 +70,7 @@ public class VillageReplayTests
         });
 
         string[] order = { "key", "door", "axe", "boards", "rope1", "rope2", "rope3", "rope4", "rope5", "bridge",
-            "note", "chapel key", "chapel door", "saw", "yew", "exit" };
+            "checkpoint", "note", "chapel key", "chapel door", "saw", "yew", "exit" };
         foreach (var step in order) Assert.True(at.ContainsKey(step), $"the walkthrough never got to: {step}");
         for (int i = 1; i < order.Length; i++)
             Assert.True(at[order[i - 1]] < at[order[i]], $"{order[i - 1]} (frame {at[order[i - 1]]}) came after {order[i]} (frame {at[order[i]]})");
@@ -86,6 +87,8 @@ public class VillageReplayTests
         Assert.True(endedAt.Z > 102 && endedAt.Y > -0.5, $"the player ended at {endedAt}, not on the road at the exit past the brook");
         // The exit goes on to the next level of the chain.
         Assert.Equal("Mill", run.ActiveSceneName);
+        // The village's checkpoint shares its flag with the mill's: the exit forgets it, and the mill starts at its start.
+        Assert.Equal(PrefsKeys.CheckpointNotPassed, Preferences.GetInt(PrefsKeys.Poptka2lvl, -1));
         Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
     }
 
