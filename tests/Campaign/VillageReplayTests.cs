@@ -9,7 +9,7 @@ namespace Hollowmere.Tests.Campaign;
 public class VillageReplayTests
 {
     [Fact]
-    public void The_walkthrough_takes_the_key_opens_the_door_chops_the_boards_collects_the_rope_and_reaches_the_exit()
+    public void The_walkthrough_takes_the_key_opens_the_door_chops_the_boards_collects_the_rope_fells_the_yew_and_reaches_the_exit()
     {
         using var run = new LevelRun("Village", "village-walkthrough.yaml", frameLimit: 8000);
         var body = run.Find("Player");
@@ -19,6 +19,12 @@ public class VillageReplayTests
         var boards = run.Find("Yard/Boards");
         var bridge = run.Find("RopeBridge");
         var chapterEnd = run.Find("Messages/ChapterEnd");
+        var note = run.Find("SextonNote");
+        var chapelKey = run.Find("Churchyard/ChapelKey");
+        var chapelDoor = run.Find("Churchyard/ChapelDoor/Leaf").GetComponent<Animator>()!;
+        var saw = run.Find("Churchyard/Saw");
+        var risen = run.Find("Risen");
+        var yewFoot = run.Find("Churchyard/YewBase/Foot").Transform;
         var ropes = new SceneObject[5];
         for (int i = 0; i < 5; i++) ropes[i] = run.Find($"Lane/Rope{i + 1}");
         var doorAnimator = door.GetComponent<Animator>()!;
@@ -26,7 +32,8 @@ public class VillageReplayTests
 
         // The frame at which each step of the way first shows.
         var at = new Dictionary<string, int>();
-        bool axeCarried = false, bridgeMade = false, died = true;
+        bool axeCarried = false, sawCarried = false, bridgeMade = false, died = true, risenEarly = false;
+        float lowestHealth = 1f;
         int ropes_ = 0;
         string? ropeCount = null;
         var endedAt = Vector3.Zero;
@@ -39,10 +46,20 @@ public class VillageReplayTests
             Mark("boards", boards.IsDestroyed);
             for (int i = 0; i < 5; i++) Mark($"rope{i + 1}", !ropes[i].ActiveSelf);
             Mark("bridge", bridge.ActiveSelf);
+            Mark("checkpoint", Preferences.GetInt(PrefsKeys.Poptka2lvl, -1) == PrefsKeys.CheckpointPassed);
+            Mark("note", note.ActiveSelf);
+            Mark("chapel key", !chapelKey.ActiveSelf);
+            Mark("chapel door", chapelDoor.GetBool(Door.OpenedParameter));
+            Mark("saw", !saw.ActiveSelf);
+            // The yew is down once its foot has turned the trunk flat over the brook.
+            Mark("yew", MathF.Abs(yewFoot.LocalEulerAngles.Z - 270) < 2);
+            risenEarly |= risen.ActiveSelf && saw.ActiveSelf;
+            if (run.ActiveSceneName == "Village") lowestHealth = MathF.Min(lowestHealth, HealthBar1.instance!.fill);
             if (chapterEnd.ActiveSelf && !at.ContainsKey("exit"))
             {
                 // What the player arrives with, read before the next level replaces the village.
                 axeCarried = inventory.Has(body, 1);
+                sawCarried = inventorynew.Has(body, 4);
                 ropes_ = VerevkaUchet.instance!.ver;
                 bridgeMade = VerevkaUchet.instance.vervse;
                 ropeCount = run.Find("Hud/RopeCount").GetComponent<Label>()!.text;
@@ -52,18 +69,26 @@ public class VillageReplayTests
             Mark("exit", chapterEnd.ActiveSelf);
         });
 
-        string[] order = { "key", "door", "axe", "boards", "rope1", "rope2", "rope3", "rope4", "rope5", "bridge", "exit" };
+        string[] order = { "key", "door", "axe", "boards", "rope1", "rope2", "rope3", "rope4", "rope5", "bridge",
+            "checkpoint", "note", "chapel key", "chapel door", "saw", "yew", "exit" };
         foreach (var step in order) Assert.True(at.ContainsKey(step), $"the walkthrough never got to: {step}");
         for (int i = 1; i < order.Length; i++)
             Assert.True(at[order[i - 1]] < at[order[i]], $"{order[i - 1]} (frame {at[order[i - 1]]}) came after {order[i]} (frame {at[order[i]]})");
         Assert.True(axeCarried, "the axe is not carried at the exit");
+        Assert.True(sawCarried, "the saw is not carried at the exit");
+        Assert.False(risenEarly, "the crypt's walker was out before the saw was taken");
+        Assert.True(risen.ActiveSelf, "taking the saw did not wake the crypt's walker");
+        // The walkthrough goes behind the walker's back: it never comes near enough to strike.
+        Assert.Equal(1f, lowestHealth);
         Assert.Equal(5, ropes_);
         Assert.True(bridgeMade);
         Assert.Equal("5", ropeCount);
         Assert.False(died, "the player died on the way");
-        Assert.True(endedAt.Z > 61 && endedAt.Y > -0.5, $"the player ended at {endedAt}, not on the road at the exit");
+        Assert.True(endedAt.Z > 102 && endedAt.Y > -0.5, $"the player ended at {endedAt}, not on the road at the exit past the brook");
         // The exit goes on to the next level of the chain.
         Assert.Equal("Mill", run.ActiveSceneName);
+        // The village's checkpoint shares its flag with the mill's: the exit forgets it, and the mill starts at its start.
+        Assert.Equal(PrefsKeys.CheckpointNotPassed, Preferences.GetInt(PrefsKeys.Poptka2lvl, -1));
         Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
     }
 
