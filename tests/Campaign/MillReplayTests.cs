@@ -22,6 +22,7 @@ public class MillReplayTests
         var watch = Find("MillThings/Watch");
         var clockButton = Find("Hud/SlowMo");
         var note = Find("Note");
+        var landingNote = Find("LandingNote");
         var heap = Find("Clearing/Heap");
         var standingCart = Find("Cart/Standing");
         var walker = Find("ShedWalker");
@@ -50,6 +51,7 @@ public class MillReplayTests
             frame++;
             if (run.Scene != scene) { Mark("next level", true); break; }
             died |= HealthBar1.instance!.isDeathPlayer;
+            Mark("landing page", landingNote.ActiveSelf);
             Mark("cart wants wheels", cartMessage.ActiveSelf);
             Mark("yard wheel", !wheels[0].ActiveSelf);
             Mark("shovel", inventorynew.Has(body, 3));
@@ -78,7 +80,7 @@ public class MillReplayTests
 
         string[] order =
         {
-            "cart wants wheels", "yard wheel", "shovel", "watch", "note", "slow motion", "heap dug", "buried wheel",
+            "landing page", "cart wants wheels", "yard wheel", "shovel", "watch", "note", "slow motion", "heap dug", "buried wheel",
             "stump wheel", "cart rolled", "checkpoint", "creature awake", "door opened", "screwdriver", "panel off",
             "extinguisher", "fire out", "exit", "next level",
         };
@@ -94,6 +96,7 @@ public class MillReplayTests
         Assert.True(screwdriver.IsDestroyed, "the screwdriver was not given up for the extinguisher");
         Assert.False(extinguisher.ActiveSelf);
         Assert.False(died, "the player died on the way");
+        Assert.False(landingNote.ActiveSelf, "the landing's page was left open");
         Assert.True(endedAt.Z > 86, $"the player ended at {endedAt}, not on the road at the exit");
         Assert.Equal(1f, Time.Scale);
         Assert.Equal("WitchHouse", run.Scene.Name);
