@@ -23,6 +23,7 @@ public class MillReplayTests
         var clockButton = Find("Hud/SlowMo");
         var note = Find("Note");
         var landingNote = Find("LandingNote");
+        var woodshedNote = Find("WoodshedNote");
         var heap = Find("Clearing/Heap");
         var standingCart = Find("Cart/Standing");
         var walker = Find("ShedWalker");
@@ -54,6 +55,7 @@ public class MillReplayTests
             Mark("landing page", landingNote.ActiveSelf);
             Mark("cart wants wheels", cartMessage.ActiveSelf);
             Mark("yard wheel", !wheels[0].ActiveSelf);
+            Mark("woodshed page", woodshedNote.ActiveSelf);
             Mark("shovel", inventorynew.Has(body, 3));
             Mark("watch", !watch.ActiveSelf && clockButton.ActiveSelf);
             Mark("note", note.ActiveSelf);
@@ -80,9 +82,9 @@ public class MillReplayTests
 
         string[] order =
         {
-            "landing page", "cart wants wheels", "yard wheel", "shovel", "watch", "note", "slow motion", "heap dug", "buried wheel",
-            "stump wheel", "cart rolled", "checkpoint", "creature awake", "door opened", "screwdriver", "panel off",
-            "extinguisher", "fire out", "exit", "next level",
+            "landing page", "cart wants wheels", "yard wheel", "woodshed page", "shovel", "watch", "note", "slow motion",
+            "heap dug", "buried wheel", "stump wheel", "cart rolled", "checkpoint", "creature awake", "door opened",
+            "screwdriver", "panel off", "extinguisher", "fire out", "exit", "next level",
         };
         foreach (var step in order) Assert.True(at.ContainsKey(step), $"the walkthrough never got to: {step}");
         for (int i = 1; i < order.Length; i++)
@@ -97,6 +99,7 @@ public class MillReplayTests
         Assert.False(extinguisher.ActiveSelf);
         Assert.False(died, "the player died on the way");
         Assert.False(landingNote.ActiveSelf, "the landing's page was left open");
+        Assert.False(woodshedNote.ActiveSelf, "the woodshed's page was left open");
         Assert.True(endedAt.Z > 86, $"the player ended at {endedAt}, not on the road at the exit");
         Assert.Equal(1f, Time.Scale);
         Assert.Equal("WitchHouse", run.Scene.Name);
