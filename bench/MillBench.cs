@@ -23,7 +23,8 @@ public static class MillBench
             return;
         }
         using var host = new GameHost(new HostOptions { ContentRoot = content, InMemory = true, Headless = true, SceneName = "Mill", Seed = 1 });
-        var replay = new ReplayPlayer(Replay.Load(Path.Combine(content, "replays", "mill-walkthrough.yaml")), host.Engine.GetSystem<InputSystem>());
+        var walkthrough = Replay.Load(Path.Combine(content, "replays", "mill-walkthrough.yaml"));
+        var replay = new ReplayPlayer(walkthrough, host.Engine.GetSystem<InputSystem>());
         host.BeforeFrame += replay.Update;
         long loadStart = Stopwatch.GetTimestamp();
         if (!host.Start(out var error))
@@ -35,7 +36,8 @@ public static class MillBench
         var scene = host.Engine.ActiveScene;
         var counter = scene.Find("Cart/WheelCounter")!.GetComponent<UchetKoles>()!;
 
-        var times = new double[9000];
+        // Room for the whole walkthrough and 4 s more for the exit to load the next level.
+        var times = new double[(int)walkthrough.Entries[^1].Frame + 240];
         int frames = 0, quiet = 0, allocating = 0;
         long allocated = 0;
         GC.Collect();

@@ -39,6 +39,34 @@ public class ContinuePanelTests
         }
     }
 
+    [Theory]
+    // the panel, its button, the scene it starts, the checkpoint flags after it, where the mill's player starts
+    [InlineData("Rooms", "Rooms/Mill", "Mill", 0, 0f)]
+    [InlineData("Rooms", "Rooms/WitchHouse", "WitchHouse", 0, float.NaN)]
+    [InlineData("Play", "Play/Continue/Over", "Village", 0, float.NaN)]     // a new game over a stored one
+    [InlineData("Play", "Play/Continue/Resume", "Mill", 1, 50f)]           // going on keeps the checkpoint
+    public void A_level_started_afresh_from_the_menu_begins_at_its_start_and_only_going_on_keeps_the_checkpoint(
+        string panel, string button, string scene, int flagsAfter, float millStartZ)
+    {
+        using var run = GameRun.Start(0, prefs: p =>
+        {
+            p.SetInt(PrefsKeys.SavesGame, GameRun.IndexOf("Mill"));
+            p.SetInt(PrefsKeys.Poptka2lvl, PrefsKeys.CheckpointPassed);
+            p.SetInt(PrefsKeys.Poptka2lvl1, PrefsKeys.CheckpointPassed);
+        });
+        run.Step();
+        Assert.True(run.Click("Menu/Panels/Main/" + panel));
+        run.Step(40);
+        Assert.True(run.Click("Menu/Panels/" + button));
+        run.RunUntil(() => run.Scene.Name == scene, 60);
+        Assert.Equal(flagsAfter, Preferences.GetInt(PrefsKeys.Poptka2lvl, -1));
+        Assert.Equal(flagsAfter, Preferences.GetInt(PrefsKeys.Poptka2lvl1, -1));
+        if (float.IsNaN(millStartZ)) return;
+        run.Step(240);
+        var at = run.Find("Player").Transform.Position;
+        Assert.True(MathF.Abs(at.Z - millStartZ) < 1f, $"the mill's player starts at {at}, not at z {millStartZ}");
+    }
+
     [Fact]
     public void The_content_check_names_each_level_index_the_panel_has_no_picture_or_caption_for()
     {

@@ -17,6 +17,10 @@ public abstract class PieceCounter : Behaviour
     /// <summary>The count that completes the counter.</summary>
     protected abstract int Target { get; }
 
+    /// <summary>Puts the count at <paramref name="count"/>: a level started again past the point where its pieces
+    /// were collected shows them collected.</summary>
+    public void SetCount(int count) => ver = count;
+
     protected override void OnFrame()
     {
         if (ver == Target) vervse = true;
