@@ -1,44 +1,68 @@
 namespace Hollowmere.Tests.Enemies;
 
-/// <summary>The boss arena played headless from content/replays/boss-totems.yaml: the boss attacks all along,
-/// the player survives it, wakes the four totems in turn and the way out opens; the player walks through it into the dawn ending.</summary>
+/// <summary>The island played headless from content/replays/boss-totems.yaml: the landing (the chapel's key, the
+/// totem's heart, the ferry bridge) while the boss sleeps; then the boss wakes and attacks all along, the player
+/// survives it, sets the heart into the dark totem, wakes the four totems in turn and walks out through the arch
+/// into the dawn ending.</summary>
 public class BossArenaReplayTests
 {
     [Fact]
-    public void The_replay_wakes_the_four_totems_under_attack_and_opens_the_way_out()
+    public void The_replay_crosses_the_landing_then_wakes_the_four_totems_under_attack_and_leaves_by_the_arch()
     {
         using var run = ReplayRun.Start("BossArena", "boss-totems.yaml");
         var player = run.Player;
         var host = run.Host;
         var scene = run.Scene;
-        var boss = PigBossAI.instance;
         var fightOver = scene.Find("FightOver")!;
+        var boss = scene.Find("Boss")!;
+        var body = scene.Find("Player")!.Transform;
+        PigBossAI? ai = null;
         int attacks = 0, wokenBeforeEnd = 0;
-        bool opened = false;
-        boss.onBossAttack.AddListener(() => attacks++);
+        bool opened = false, crossedRaised = false, heartCarried = false, heartSetBeforeEastWoke = true;
+        float wokeAtZ = float.NaN;
         var order = new List<string>();
         string[] totems = { "TotemWest", "TotemEast", "TotemNorthEast", "TotemNorthWest" };
         float standing = float.NaN;
-        // The replay walks back through the arch on the start island once the way out opens: the night ends at dawn.
         for (int after = 0; after < 60 && host.Engine.ActiveScene == scene; after += player.IsFinished ? 1 : 0)
         {
             run.Frame();
             if (host.Engine.ActiveScene != scene) break;
+            var at = body.Position;
+            // Past the ferry gap only over the lowered bridge.
+            if (at.Z > -27 && at.Z < -20 && !scene.Find("Ferry/Lowered")!.ActiveSelf) crossedRaised = true;
+            heartCarried |= scene.Find("Player/Camera/Bob/HandsHolder/Hands/Heart")!.ActiveSelf;
+            if (ai == null && boss.ActiveSelf)
+            {
+                ai = PigBossAI.instance;
+                ai.onBossAttack.AddListener(() => attacks++);
+                wokeAtZ = at.Z;
+                Assert.False(scene.Find("BossAsleep")!.ActiveSelf, "the sleeping boss stayed beside the woken one");
+            }
             foreach (var t in totems)
-                if (!order.Contains(t) && scene.Find(t + "/Blue")!.ActiveSelf) order.Add(t);
+                if (!order.Contains(t) && scene.Find(t + "/Blue")!.ActiveSelf)
+                {
+                    order.Add(t);
+                    if (t == "TotemEast") heartSetBeforeEastWoke = !scene.Find("TotemEastSocket")!.ActiveSelf;
+                }
             if (!fightOver.ActiveSelf) wokenBeforeEnd = order.Count;
             opened = fightOver.ActiveSelf;
-            standing = MathF.Min(float.IsNaN(standing) ? 0 : standing, scene.Find("Player")!.Transform.Position.Y);
+            // The lowest the body stood once on the arena's islands (the ridge's steps are above them).
+            if (at.Z > -14) standing = MathF.Min(float.IsNaN(standing) ? 0 : standing, at.Y);
         }
         var ending = host.Engine.ActiveScene.Name;
         run.Stop();
 
         Assert.Equal("EndingDawn", ending);
+        Assert.True(heartCarried, "the heart was never taken from the chapel");
+        Assert.False(crossedRaised, "the player crossed the ferry gap with the bridge still raised");
+        Assert.True(ai != null, "the boss never woke");
+        Assert.InRange(wokeAtZ, -16f, -12f);
+        Assert.True(heartSetBeforeEastWoke, "the east totem woke with its socket still empty");
         Assert.Equal(totems, order);
         Assert.Equal(3, wokenBeforeEnd);
         Assert.True(opened, "the way out did not open");
         Assert.Equal(4, SchetTotem.instance.count);
-        Assert.Equal(4, boss.Phase);
+        Assert.Equal(4, ai!.Phase);
         Assert.True(attacks >= 4, $"the boss attacked only {attacks} times");
         Assert.False(HealthBar1.instance.isDeathPlayer);
         Assert.True(standing > -1, $"the player fell into the water (lowest {standing} m)");
