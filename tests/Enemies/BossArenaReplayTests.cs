@@ -2,14 +2,17 @@ namespace Hollowmere.Tests.Enemies;
 
 /// <summary>The island played headless from content/replays/boss-totems.yaml: the landing (the chapel's key, the
 /// totem's heart, the ferry bridge) while the boss sleeps; then the boss wakes and attacks all along, the player
-/// survives it, sets the heart into the dark totem, wakes the four totems in turn and walks out through the arch
-/// into the dawn ending.</summary>
+/// survives it, sets the heart into the dark totem, wakes the four totems in turn and takes one of the two ways
+/// off: out through the arch into the dawn ending (the walkthrough), or down the steps into the water into the
+/// depths (the same play to the last totem, then the other way).</summary>
 public class BossArenaReplayTests
 {
-    [Fact]
-    public void The_replay_crosses_the_landing_then_wakes_the_four_totems_under_attack_and_leaves_by_the_arch()
+    [Theory]
+    [InlineData("boss-totems.yaml", "EndingDawn")]
+    [InlineData("boss-depths.yaml", "EndingDepths")]
+    public void The_replay_crosses_the_landing_then_wakes_the_four_totems_under_attack_and_leaves_by_its_way(string replay, string way)
     {
-        using var run = ReplayRun.Start("BossArena", "boss-totems.yaml");
+        using var run = ReplayRun.Start("BossArena", replay);
         var player = run.Player;
         var host = run.Host;
         var scene = run.Scene;
@@ -52,7 +55,7 @@ public class BossArenaReplayTests
         var ending = host.Engine.ActiveScene.Name;
         run.Stop();
 
-        Assert.Equal("EndingDawn", ending);
+        Assert.Equal(way, ending);
         Assert.True(heartCarried, "the heart was never taken from the chapel");
         Assert.False(crossedRaised, "the player crossed the ferry gap with the bridge still raised");
         Assert.True(ai != null, "the boss never woke");
