@@ -1,3 +1,5 @@
+using Hollowmere.Tests.Flow;
+
 namespace Hollowmere.Tests.Enemies;
 
 /// <summary>The island played headless from content/replays/boss-totems.yaml: the landing (the chapel's key, the
@@ -22,6 +24,7 @@ public class BossArenaReplayTests
         PigBossAI? ai = null;
         int attacks = 0, wokenBeforeEnd = 0;
         bool opened = false, crossedRaised = false, heartCarried = false, heartSetBeforeEastWoke = true;
+        bool checkpointBeforeEast = false, checkpointPassed = false;
         float wokeAtZ = float.NaN;
         var order = new List<string>();
         string[] totems = { "TotemWest", "TotemEast", "TotemNorthEast", "TotemNorthWest" };
@@ -47,12 +50,17 @@ public class BossArenaReplayTests
                     order.Add(t);
                     if (t == "TotemEast") heartSetBeforeEastWoke = !scene.Find("TotemEastSocket")!.ActiveSelf;
                 }
+            bool passed = Preferences.GetInt(PrefsKeys.Poptka2lvl, 0) == PrefsKeys.CheckpointPassed;
+            checkpointBeforeEast |= passed && !order.Contains("TotemEast");
+            checkpointPassed |= passed;
             if (!fightOver.ActiveSelf) wokenBeforeEnd = order.Count;
             opened = fightOver.ActiveSelf;
             // The lowest the body stood once on the arena's islands (the ridge's steps are above them).
             if (at.Z > -14) standing = MathF.Min(float.IsNaN(standing) ? 0 : standing, at.Y);
         }
         var ending = host.Engine.ActiveScene.Name;
+        run.Frame();
+        int flagInEnding = Preferences.GetInt(PrefsKeys.Poptka2lvl, -1);
         run.Stop();
 
         Assert.Equal(way, ending);
@@ -62,6 +70,9 @@ public class BossArenaReplayTests
         Assert.InRange(wokeAtZ, -16f, -12f);
         Assert.True(heartSetBeforeEastWoke, "the east totem woke with its socket still empty");
         Assert.Equal(totems, order);
+        // The checkpoint is the east totem walked into with its heart back; the ending forgets it.
+        Assert.True(checkpointPassed && !checkpointBeforeEast, $"the checkpoint was {(checkpointPassed ? "marked before the east totem woke" : "never marked")}");
+        Assert.Equal(PrefsKeys.CheckpointNotPassed, flagInEnding);
         Assert.Equal(3, wokenBeforeEnd);
         Assert.True(opened, "the way out did not open");
         Assert.Equal(4, SchetTotem.instance.count);
@@ -70,5 +81,28 @@ public class BossArenaReplayTests
         Assert.False(HealthBar1.instance.isDeathPlayer);
         Assert.True(standing > -1, $"the player fell into the water (lowest {standing} m)");
         Assert.DoesNotContain(Log.Lines(), l => l.Level == Log.Level.Error);
+    }
+
+    [Theory]
+    // the checkpoint's stored flag, where the player is once the intro is over, whether the east totem is back
+    [InlineData(PrefsKeys.CheckpointNotPassed, -52.5f, false)]
+    [InlineData(PrefsKeys.CheckpointPassed, -10.5f, true)]
+    public void A_level_started_again_after_the_checkpoint_begins_on_the_start_island_with_the_heart_set(int flag, float startZ, bool restored)
+    {
+        using var run = GameRun.Start(GameRun.IndexOf("BossArena"), prefs: p => p.SetInt(PrefsKeys.Poptka2lvl, flag));
+        run.Step(240);
+        var at = run.Find("Player").Transform.Position;
+        Assert.True(MathF.Abs(at.Z - startZ) < 1f && MathF.Abs(at.X) < 1f, $"the player starts at {at}, not at z {startZ}");
+        Assert.Equal(restored, run.Find("TotemEast").ActiveSelf);
+        Assert.Equal(!restored, run.Find("TotemEastSocket").ActiveSelf);
+        Assert.Equal(!restored, run.Find("Landing/Chapel/Heart").ActiveSelf);
+        // Standing on the start island wakes the boss, as coming down from the ridge does.
+        Assert.Equal(restored, run.Find("Boss").ActiveSelf);
+        if (!restored) return;
+
+        // The totem put back is one to wake like the others.
+        run.Find("Player").GetComponent<Rigidbody>()!.Position = new Vector3(11.5f, 0, -0.8f);
+        run.RunUntil(() => run.Find("TotemEast/Blue").ActiveSelf, 60);
+        Assert.Equal(1, SchetTotem.instance!.count);
     }
 }
