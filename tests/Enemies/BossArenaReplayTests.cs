@@ -24,7 +24,7 @@ public class BossArenaReplayTests
         PigBossAI? ai = null;
         int attacks = 0, wokenBeforeEnd = 0;
         bool opened = false, crossedRaised = false, heartCarried = false, heartSetBeforeEastWoke = true;
-        bool checkpointBeforeEast = false, checkpointPassed = false;
+        bool checkpointBeforeEast = false, checkpointPassed = false, landingHinted = false, waysHinted = false;
         float wokeAtZ = float.NaN;
         var order = new List<string>();
         string[] totems = { "TotemWest", "TotemEast", "TotemNorthEast", "TotemNorthWest" };
@@ -55,6 +55,9 @@ public class BossArenaReplayTests
             checkpointPassed |= passed;
             if (!fightOver.ActiveSelf) wokenBeforeEnd = order.Count;
             opened = fightOver.ActiveSelf;
+            // Normal difficulty: the floor arrows show, along the landing and, once they open, to the two ways.
+            landingHinted |= scene.Find("WorldHints/Arrows")!.ActiveInHierarchy;
+            waysHinted |= scene.Find("FightOver/Hints/Arrows")!.ActiveInHierarchy;
             // The lowest the body stood once on the arena's islands (the ridge's steps are above them).
             if (at.Z > -14) standing = MathF.Min(float.IsNaN(standing) ? 0 : standing, at.Y);
         }
@@ -75,6 +78,7 @@ public class BossArenaReplayTests
         Assert.Equal(PrefsKeys.CheckpointNotPassed, flagInEnding);
         Assert.Equal(3, wokenBeforeEnd);
         Assert.True(opened, "the way out did not open");
+        Assert.True(landingHinted && waysHinted, $"the floor arrows are hidden on normal difficulty (landing {landingHinted}, ways {waysHinted})");
         Assert.Equal(4, SchetTotem.instance.count);
         Assert.Equal(4, ai!.Phase);
         Assert.True(attacks >= 4, $"the boss attacked only {attacks} times");
