@@ -24,7 +24,7 @@ public class BossArenaReplayTests
         PigBossAI? ai = null;
         int attacks = 0, wokenBeforeEnd = 0;
         bool opened = false, crossedRaised = false, heartCarried = false, heartSetBeforeEastWoke = true;
-        bool checkpointBeforeEast = false, checkpointPassed = false, landingHinted = false, waysHinted = false;
+        bool checkpointBeforeEast = false, checkpointPassed = false, checkpointSaid = false, landingHinted = false, waysHinted = false;
         float wokeAtZ = float.NaN;
         var order = new List<string>();
         string[] totems = { "TotemWest", "TotemEast", "TotemNorthEast", "TotemNorthWest" };
@@ -53,6 +53,7 @@ public class BossArenaReplayTests
             bool passed = Preferences.GetInt(PrefsKeys.Poptka2lvl, 0) == PrefsKeys.CheckpointPassed;
             checkpointBeforeEast |= passed && !order.Contains("TotemEast");
             checkpointPassed |= passed;
+            checkpointSaid |= scene.Find("IslandMessages/Checkpoint")!.ActiveSelf;
             if (!fightOver.ActiveSelf) wokenBeforeEnd = order.Count;
             opened = fightOver.ActiveSelf;
             // Normal difficulty: the floor arrows show, along the landing and, once they open, to the two ways.
@@ -75,6 +76,7 @@ public class BossArenaReplayTests
         Assert.Equal(totems, order);
         // The checkpoint is the east totem walked into with its heart back; the ending forgets it.
         Assert.True(checkpointPassed && !checkpointBeforeEast, $"the checkpoint was {(checkpointPassed ? "marked before the east totem woke" : "never marked")}");
+        Assert.True(checkpointSaid, "the checkpoint was marked without a word");
         Assert.Equal(PrefsKeys.CheckpointNotPassed, flagInEnding);
         Assert.Equal(3, wokenBeforeEnd);
         Assert.True(opened, "the way out did not open");
@@ -100,6 +102,7 @@ public class BossArenaReplayTests
         Assert.Equal(restored, run.Find("TotemEast").ActiveSelf);
         Assert.Equal(!restored, run.Find("TotemEastSocket").ActiveSelf);
         Assert.Equal(!restored, run.Find("Landing/Chapel/Heart").ActiveSelf);
+        Assert.Equal(restored, run.Find("IslandMessages/CameBack").ActiveSelf);
         // Standing on the start island wakes the boss, as coming down from the ridge does.
         Assert.Equal(restored, run.Find("Boss").ActiveSelf);
         if (!restored) return;
