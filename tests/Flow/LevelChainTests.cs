@@ -69,6 +69,45 @@ public class LevelChainTests
         Assert.Equal(2, Preferences.GetInt(PrefsKeys.SavesGame, -1));
     }
 
+    /// <summary>An exit kept for the player: what falls into it is a crate or the player body.</summary>
+    static (string, string)[] PlayerOnlyExit(string fallingTag) =>
+    [
+        ("scenes/build.yaml", "scenes: [Front, First, Second]\n"),
+        ("scenes/Front.yaml", "- name: Nothing\n"),
+        ("scenes/First.yaml", $$"""
+            - name: Exit
+              position: [0, 0, 5]
+              components:
+                - type: BoxCollider
+                  size: [2, 2, 2]
+                  isTrigger: true
+                - type: NextLVL
+                  index: 1
+                  nextindex: 2
+                  playerOnly: true
+            - name: Falling
+              tag: {{fallingTag}}
+              position: [0, 4, 5]
+              components:
+                - type: Rigidbody
+                - type: BoxCollider
+                  size: [0.5, 0.5, 0.5]
+            """),
+        ("scenes/Second.yaml", "- name: Level\n"),
+    ];
+
+    [Theory]
+    [InlineData("Untagged", false)]
+    [InlineData("soldier", true)]
+    public void An_exit_kept_for_the_player_ignores_anything_else_falling_into_it(string tag, bool movesOn)
+    {
+        using var content = TestContent.UseTemporary(PlayerOnlyExit(tag));
+        using var run = GameRun.Start(1, content: content.Folder);
+        // Three seconds: long past the fall through the exit's volume.
+        for (int i = 0; i < 180 && run.Scene.BuildIndex == 1; i++) run.Step();
+        Assert.Equal(movesOn ? 2 : 1, run.Scene.BuildIndex);
+    }
+
     [Fact]
     public void Checkpoints_passed_show_their_objects_after_a_reload_and_are_forgotten_by_Obnylenie()
     {

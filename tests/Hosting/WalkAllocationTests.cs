@@ -31,6 +31,9 @@ public class WalkAllocationTests
         Assert.True(host.Start(out var error), error);
         var engine = host.Engine;
         var input = engine.GetSystem<InputSystem>()!;
+        // On the island the walk starts on the start island, inside the arena, so that the boss wakes and its
+        // attacks (the thrown rocks, the broken bridges) are among the frames measured.
+        if (scene == "BossArena") engine.ActiveScene.Find("Player")!.GetComponent<Rigidbody>()!.Position = new Vector3(0, 0, -12);
         input.Feed(InputEvent.KeyDown(Key.W));
         for (int i = 0; i < warmup; i++) Frame(host, input);
 
