@@ -9,9 +9,9 @@ namespace Hollowmere.Tests.Campaign;
 public class WitchHouseReplayTests
 {
     [Fact]
-    public void The_walkthrough_crushes_the_thing_takes_the_gun_and_key_opens_the_parlour_shoots_the_witch_and_takes_the_boat()
+    public void The_walkthrough_crushes_the_thing_opens_the_parlour_shoots_the_witch_fetches_the_boatmans_oars_and_takes_the_boat()
     {
-        using var run = new LevelRun("WitchHouse", "witchhouse-walkthrough.yaml", 9000, (PrefsKeys.Sl, PrefsKeys.SlNormal));
+        using var run = new LevelRun("WitchHouse", "witchhouse-walkthrough.yaml", 12000, (PrefsKeys.Sl, PrefsKeys.SlNormal));
         var body = run.Find("Player");
         var gateNote = run.Find("Notes/Gate");
         var diary = run.Find("Notes/Diary");
@@ -25,6 +25,14 @@ public class WitchHouseReplayTests
         var witch = run.Find("WitchFlight/Witch").GetComponent<HP_VEDMA>()!;
         var witchGone = run.Find("WitchHud/WitchGone");
         var ward = run.Find("Ward");
+        var noOars = run.Find("Messages/NoOars");
+        var locked = run.Find("Messages/BoathouseLocked");
+        var notice = run.Find("Notes/Boathouse");
+        var landing = run.Find("Messages/Landing");
+        var boatman = run.Find("Boatman");
+        var boathouseKey = run.Find("BoathouseKey");
+        var log = run.Find("Notes/Log");
+        var boatReady = run.Find("BoatReady");
         var chapterEnd = run.Find("Messages/ChapterEnd");
         var flashlight = Fonarik.instance;
         Assert.True(run.Find("WorldHints/Arrows").ActiveSelf, "the floor arrows are hidden on normal difficulty");
@@ -33,7 +41,8 @@ public class WitchHouseReplayTests
 
         // The frame at which each step of the way first shows.
         var at = new Dictionary<string, int>();
-        bool died = false, cellarArrowsGone = false, servantStruck = false;
+        bool died = false, cellarArrowsGone = false, struck = false, landingShown = false, readyBeforeOars = false;
+        int landingShownTimes = 0, checkpointWithOars = -1;
         float witchHpAtEnd = 1;
         void Mark(string step, bool done) { if (done && !at.ContainsKey(step)) at[step] = run.Frame; }
         run.ToEnd(90, () =>
@@ -51,18 +60,29 @@ public class WitchHouseReplayTests
             Mark("checkpoint", Preferences.GetInt(PrefsKeys.Poptka2lvl1, 0) == PrefsKeys.CheckpointPassed);
             Mark("servant", servant.IsDestroyed || servant.GetComponent<AI>()!.isDeath);
             Mark("witch", witchGone.ActiveSelf && !ward.ActiveSelf);
-            Mark("shore", at.ContainsKey("checkpoint") && Preferences.GetInt(PrefsKeys.Poptka2lvl1, -1) == PrefsKeys.CheckpointNotPassed);
+            Mark("no oars", noOars.ActiveSelf);
+            Mark("boathouse locked", locked.ActiveSelf);
+            Mark("notice", notice.ActiveSelf);
+            Mark("boatman", at.ContainsKey("notice") && (boatman.IsDestroyed || boatman.GetComponent<AI>()!.isDeath));
+            Mark("boathouse key", !boathouseKey.ActiveSelf);
+            Mark("log", log.ActiveSelf);
+            if (inventorynew.Has(body, 1) && !at.ContainsKey("oars")) checkpointWithOars = Preferences.GetInt(PrefsKeys.Poptka2lvl1, -1);
+            Mark("oars", inventorynew.Has(body, 1));
+            readyBeforeOars |= boatReady.ActiveSelf && !at.ContainsKey("oars");
+            if (landing.ActiveSelf && !landingShown) landingShownTimes++;
+            landingShown = landing.ActiveSelf;
             Mark("exit", chapterEnd.ActiveSelf);
             cellarArrowsGone = !run.Find("WorldHints/Arrows/CellarWay").ActiveSelf;
             witchHpAtEnd = witch.hp;
-            servantStruck |= HealthBar1.instance!.fill < 1f;
+            struck |= HealthBar1.instance!.fill < 1f;
             died |= HealthBar1.instance.isDeathPlayer;
         });
 
         string[] order =
         {
             "gate note", "yard battery", "shock", "diary", "kitchen battery", "lever", "gun", "key", "door", "checkpoint",
-            "servant", "witch", "shore", "exit", "island",
+            "servant", "witch", "no oars", "boathouse locked", "notice", "boatman", "boathouse key", "log", "oars", "exit",
+            "island",
         };
         foreach (var step in order) Assert.True(at.ContainsKey(step), $"the walkthrough never got to: {step}");
         for (int i = 1; i < order.Length; i++)
@@ -70,7 +90,11 @@ public class WitchHouseReplayTests
         Assert.True(cellarArrowsGone, "the arrows to the cellar still show with the gun carried");
         Assert.True(witchHpAtEnd <= 0, $"the witch left with hp {witchHpAtEnd}");
         Assert.False(died, "the player died on the way");
-        Assert.False(servantStruck, "the servant reached the player in the doorway");
+        Assert.False(struck, "the servant or the boatman reached the player");
+        Assert.False(readyBeforeOars, "the boat was made ready before the oars were carried");
+        Assert.Equal(1, landingShownTimes);
+        // Out on the shore the checkpoint still holds: a death there brings the player back to the hall.
+        Assert.Equal(PrefsKeys.CheckpointPassed, checkpointWithOars);
         // The exit goes on to the island, and the level's checkpoint is forgotten on the way out.
         Assert.Equal("BossArena", run.ActiveSceneName);
         Assert.Equal(PrefsKeys.CheckpointNotPassed, Preferences.GetInt(PrefsKeys.Poptka2lvl1, -1));
