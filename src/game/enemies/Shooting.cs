@@ -2,8 +2,8 @@
 #pragma warning disable CS0649
 
 /// <summary>
-/// The gun: each shot copies the projectile template at the muzzle, launches it along the muzzle's forward axis
-/// and plays the "Shoot" state and the shot's sound. The fire button reaches <see cref="buttonCallBack"/> through a
+/// The gun: each shot takes a projectile (copies of the template made as the gun starts, used again once spent)
+/// at the muzzle, launches it along the muzzle's forward axis and plays the "Shoot" state and the shot's sound. The fire button reaches <see cref="buttonCallBack"/> through a
 /// click listener this component adds while it is enabled (and removes when disabled), so one press is one call;
 /// keys reach it by clicking the same button.
 /// </summary>
@@ -27,12 +27,26 @@ public class Shooting : Behaviour
     /// <summary>The fire button.</summary>
     [Required] public Button? buttonShoot;
 
+    /// <summary>Shots made as the gun starts: more than can be in the air at once at the fastest firing.</summary>
+    const int ShotsAhead = 4;
+
     float curTimeout;
+    ShotPool? shots;
     Action? listener;
     Button? listening;
 
     /// <summary>Frame time summed over the calls since the last shot.</summary>
     internal float CurTimeout => curTimeout;
+
+    /// <summary>The gun's projectiles, once it has started.</summary>
+    internal ShotPool? Shots => shots;
+
+    protected override void OnStart()
+    {
+        if (bullet == null) return;
+        shots = new ShotPool(bullet);
+        shots.Fill(ShotsAhead);
+    }
 
     protected override void OnEnabled()
     {
@@ -66,7 +80,8 @@ public class Shooting : Behaviour
     void Shoot()
     {
         if (bullet == null || !gunPoint.IsAlive()) return;
-        var copy = Objects.Spawn(bullet, gunPoint!.Position, Quaternion.Identity);
+        shots ??= new ShotPool(bullet);
+        var copy = shots.ObjectAt(shots.Take(gunPoint!.Position, Quaternion.Identity));
         var body = copy.GetComponent<Rigidbody>();
         if (body != null) body.Velocity = gunPoint.Forward * bulletSpeed;
         if (anim.IsAlive()) anim!.Play(ShootState);
