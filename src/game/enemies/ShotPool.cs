@@ -11,6 +11,8 @@ public sealed class ShotPool
     /// <summary>Where parked shots wait: far below any level, a row per pool, a place per shot.</summary>
     static readonly Vector3 ParkOrigin = new(-5000f, -5000f, -5000f);
     const float ParkSpacing = 4f;
+    // Rows wrap: a long test run makes many pools, and no level holds this many at once.
+    const int Rows = 256;
 
     // One per engine thread, as the engines of parallel tests each keep their own pools.
     [ThreadStatic] static int poolCount;
@@ -34,7 +36,7 @@ public sealed class ShotPool
     public ShotPool(Template template)
     {
         this.template = template;
-        row = poolCount++;
+        row = poolCount++ % Rows;
     }
 
     /// <summary>Copies made so far, parked or in use.</summary>
