@@ -3,9 +3,9 @@
 
 /// <summary>
 /// The gun: each shot takes a projectile (copies of the template made as the gun starts, used again once spent)
-/// at the muzzle, launches it along the muzzle's forward axis and plays the "Shoot" state and the shot's sound. The fire button reaches <see cref="buttonCallBack"/> through a
-/// click listener this component adds while it is enabled (and removes when disabled), so one press is one call;
-/// keys reach it by clicking the same button.
+/// at the muzzle, launches it along the muzzle's forward axis and plays the "Shoot" state and the shot's sound.
+/// The fire button reaches <see cref="buttonCallBack"/> through a click listener this component adds while it is
+/// enabled (and removes when disabled), so one press is one call; keys reach it by clicking the same button.
 /// </summary>
 public class Shooting : Behaviour
 {
@@ -27,7 +27,8 @@ public class Shooting : Behaviour
     /// <summary>The fire button.</summary>
     [Required] public Button? buttonShoot;
 
-    /// <summary>Shots made as the gun starts: more than can be in the air at once at the fastest firing.</summary>
+    /// <summary>Shots made as the gun starts: those in the air at once at a player's pace (each lives about a
+    /// second); a quicker hand makes the pool copy more, once.</summary>
     const int ShotsAhead = 4;
 
     float curTimeout;
