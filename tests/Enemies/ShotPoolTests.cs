@@ -121,8 +121,15 @@ public class ShotPoolTests
     [Fact]
     public void A_steady_fire_copies_nothing_and_allocates_nothing_after_warm_up()
     {
-        var s = CreatureScene.Start(Range, recordAudio: false);
-        s.Host.Find("Gun").Transform.Rotation = Away;
+        // The gun switched off at the start, as it waits to be picked up: its shots are made with the level.
+        var s = CreatureScene.Start(Range.Replace("- name: Gun\n", "- name: Gun\n  active: false\n"), recordAudio: false);
+        var gunObject = s.Host.Find("Gun");
+        var gun = gunObject.GetComponent<Shooting>()!;
+        Assert.Equal(4, gun.Shots!.Count);
+        long atStart = s.Host.Engine.ObjectsCopied;
+        s.Step(30);
+        gunObject.SetActive(true);
+        gunObject.Transform.Rotation = Away;
         var fire = s.Get<Button>("Ui/Fire");
         // Four shots a second, each living one: a fifth copy joins the four made ahead in the first second.
         void Fight(int seconds)
@@ -134,7 +141,8 @@ public class ShotPoolTests
             }
         }
         Fight(3);
-        var pool = s.Get<Shooting>("Gun").Shots!;
+        var pool = gun.Shots!;
+        Assert.Equal(atStart + 1, s.Host.Engine.ObjectsCopied);
         Assert.Equal(5, pool.Count);
         long copies = s.Host.Engine.ObjectsCopied;
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -33,6 +33,7 @@ public class Shooting : Behaviour
 
     float curTimeout;
     ShotPool? shots;
+    Action<Scene>? fillAtStart;
     Action? listener;
     Button? listening;
 
@@ -42,9 +43,25 @@ public class Shooting : Behaviour
     /// <summary>The gun's projectiles, once it has started.</summary>
     internal ShotPool? Shots => shots;
 
-    protected override void OnStart()
+    /// <summary>The gun often waits switched off until it is picked up: its shots are made as the level starts
+    /// all the same, not on the frame it is picked up.</summary>
+    protected override void OnPrepare()
     {
-        if (bullet == null) return;
+        var engine = Object.Scene?.Engine;
+        if (bullet == null || engine == null) return;
+        fillAtStart = _ =>
+        {
+            engine.SceneStarted -= fillAtStart;
+            if (!IsDestroyed) MakeShots();
+        };
+        engine.SceneStarted += fillAtStart;
+    }
+
+    protected override void OnStart() => MakeShots();
+
+    void MakeShots()
+    {
+        if (shots != null || bullet == null) return;
         shots = new ShotPool(bullet);
         shots.Fill(ShotsAhead);
     }
