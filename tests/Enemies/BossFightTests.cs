@@ -146,7 +146,7 @@ public sealed class BossFightTests
             Objects.FindAllWithTag("Untagged", rocks);
             foreach (var r in rocks)
             {
-                if (r.Name != "BossRock") continue;
+                if (r.Name != "BossRock" || boss.Rocks!.IsParked(r)) continue;
                 if (!released.ContainsKey(r)) released[r] = Time.NowPrecise;
                 peak[r] = Math.Max(peak.GetValueOrDefault(r), r.Transform.Position.Y);
                 if (!landed.ContainsKey(r) && !r.GetComponent<Rigidbody>()!.isKinematic) landed[r] = r.Transform.Position;

@@ -54,8 +54,9 @@ sealed class CreatureScene
     public HealthBar1 Health => HealthBar1.instance;
     public SceneObject Player => Host.Find("Player");
 
-    /// <summary>Starts the base level plus <paramref name="creatures"/>: creation and first activation have run.</summary>
-    public static CreatureScene Start(string creatures, int? sl = null, int seed = 1)
+    /// <summary>Starts the base level plus <paramref name="creatures"/>: creation and first activation have run.
+    /// <paramref name="recordAudio"/> false for a test that counts allocations.</summary>
+    public static CreatureScene Start(string creatures, int? sl = null, int seed = 1, bool recordAudio = true)
     {
         Log.ToConsole = false;
         Log.Clear();
@@ -63,7 +64,7 @@ sealed class CreatureScene
         Preferences.Store = new PreferencesStore();
         if (sl is { } s) Preferences.SetInt(PrefsKeys.Sl, s);
         ContentSetup.RegisterLoaders(TestContent.Root);
-        return new CreatureScene(TestScene.Start(Base + "\n" + creatures, "creatures.yaml", seed));
+        return new CreatureScene(TestScene.Start(Base + "\n" + creatures, "creatures.yaml", seed, recordAudio: recordAudio));
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

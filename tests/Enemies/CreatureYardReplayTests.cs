@@ -60,13 +60,21 @@ public class CreatureYardReplayTests
     {
         float diedAt = -1, goneAt = -1, hp = 10;
         var hpSteps = new List<float>();
-        var shots = new HashSet<DestroyBullet>();
+        // A shot fired: a projectile in the air that was not, or that lived less than a frame ago (fired again).
+        int shots = 0;
+        var lived = new Dictionary<DestroyBullet, float>();
         var live = new List<DestroyBullet>();
         Play("creature-shoot.yaml", 1000, scene =>
         {
             live.Clear();
             Objects.FindAll(live);
-            shots.UnionWith(live);
+            foreach (var d in live)
+            {
+                float was = lived.GetValueOrDefault(d, -1);
+                float now = d.Enabled ? d.Lived : -1;
+                if (now >= 0 && (was < 0 || now < was)) shots++;
+                lived[d] = now;
+            }
             var walker = scene.Find("Walker");
             if (walker == null || !walker.IsAlive())
             {
@@ -82,7 +90,7 @@ public class CreatureYardReplayTests
                 Assert.False(walker.Transform.Find("Body")!.Object.GetComponent<CapsuleCollider>()!.Enabled);
             }
         });
-        Assert.Equal(2, shots.Count);             // four presses fire twice
+        Assert.Equal(2, shots);                   // four presses fire twice
         Assert.Equal(new[] { 5f, 0f }, hpSteps);
         Assert.True(diedAt > 0, "the walker did not die");
         Assert.InRange(goneAt - diedAt, 10f, 10.05f);

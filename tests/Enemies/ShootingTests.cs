@@ -35,12 +35,16 @@ public class ShootingTests
               position: [0, 0, 0.3]
         """;
 
-    static int Shots()
+    // Shots in the air: a spent one waits parked, its lifetime switched off.
+    static List<DestroyBullet> Flying()
     {
         var found = new List<DestroyBullet>();
         Objects.FindAll(found);
-        return found.Count;
+        found.RemoveAll(d => !d.Enabled);
+        return found;
     }
+
+    static int Shots() => Flying().Count;
 
     // Presses of the fire button, a frame apart, and after which of them a shot was fired.
     [Theory]
@@ -72,9 +76,7 @@ public class ShootingTests
         Assert.Equal(0f, gun.CurTimeout);
 
         s.Get<Button>("Ui/Fire").onClick.Invoke();
-        var found = new List<DestroyBullet>();
-        Objects.FindAll(found);
-        var shot = Assert.Single(found).Object;
+        var shot = Assert.Single(Flying()).Object;
         Assert.Equal(new Vector3(0.3f, 1.5f, 0), shot.Transform.Position, new Vector3Near(1e-4f));
         Assert.Equal(Quaternion.Identity, shot.Transform.Rotation);
         Assert.Equal(new Vector3(10, 0, 0), shot.GetComponent<Rigidbody>()!.Velocity, new Vector3Near(1e-3f));

@@ -1,7 +1,10 @@
 // Scene fields are set by the scene loader.
 #pragma warning disable CS0649
 
-/// <summary>Removes a projectile on the first frame after <see cref="timeout"/> seconds of game time.</summary>
+/// <summary>
+/// Removes a projectile on the first frame after <see cref="timeout"/> seconds of game time. A projectile of a
+/// <see cref="ShotPool"/> is parked there instead, to be fired again.
+/// </summary>
 public class DestroyBullet : Behaviour
 {
     /// <summary>Lifetime of the projectile, seconds of game time.</summary>
@@ -10,10 +13,31 @@ public class DestroyBullet : Behaviour
     [Required] public SceneObject? Pulya;
 
     float curTimeout;
+    ShotPool? pool;
+    int slot = -1;
+
+    /// <summary>Game time lived so far, seconds.</summary>
+    internal float Lived => curTimeout;
+
+    /// <summary>From now on <see cref="Pulya"/> is the shot of <paramref name="shotSlot"/> in <paramref name="owner"/>.</summary>
+    internal void Hand(ShotPool owner, int shotSlot)
+    {
+        pool = owner;
+        slot = shotSlot;
+    }
+
+    /// <summary>A fired shot lives its whole time again.</summary>
+    internal void Restart()
+    {
+        curTimeout = 0;
+        Enabled = true;
+    }
 
     protected override void OnFrame()
     {
         curTimeout += Time.FrameTime;
-        if (curTimeout > timeout) Objects.Destroy(Pulya);
+        if (curTimeout <= timeout) return;
+        if (pool != null) pool.Park(slot);
+        else Objects.Destroy(Pulya);
     }
 }

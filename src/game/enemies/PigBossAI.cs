@@ -119,11 +119,22 @@ public class PigBossAI : Behaviour
     bool finalStarted;
     IEnumerator<Wait>? stompSteps, rockThrowSteps, handSlamSteps;
     Routine? attackRoutine;
+    // Thrown rocks are used again once lost below the arena; the flights go with the pool's slots.
+    ShotPool? rocks;
+    readonly List<RockArc> rockArcs = new();
+
+    /// <summary>Rocks made as the fight starts: two throws' worth before the pool has to grow.</summary>
+    const int RocksAhead = 10;
+    /// <summary>A rock this far below where it was aimed has fallen off the islands: it is taken back.</summary>
+    const float LostDepth = 40f;
 
     public int Phase => phase;
     public int LastAttack => lastAttack;
     public bool IsAttacking => isAttacking;
     public bool CanLookAtPlayer => canLookAtPlayer;
+
+    /// <summary>The boss's rocks, once it has started.</summary>
+    internal ShotPool? Rocks => rocks;
 
     /// <summary>Creation step: only registers.</summary>
     protected override void OnCreate() => instance = this;
@@ -146,6 +157,12 @@ public class PigBossAI : Behaviour
         stompSteps = StompAttack();
         rockThrowSteps = RockThrowAttack();
         handSlamSteps = HandSlamAttack();
+        if (rockPrefab != null)
+        {
+            rocks = new ShotPool(rockPrefab);
+            rocks.Fill(RocksAhead);
+            while (rockArcs.Count < rocks.Count) rockArcs.Add(new RockArc(this));
+        }
         StartRoutine(AttackLoop());
         StartRoutine(VoiceLoop());
         int sl = Preferences.GetInt(PrefsKeys.Sl, PrefsKeys.SlFallbackPigBossAI);
@@ -155,6 +172,19 @@ public class PigBossAI : Behaviour
     protected override void OnFrame()
     {
         if (canLookAtPlayer) LookAtPlayer();
+        TakeBackLostRocks();
+    }
+
+    void TakeBackLostRocks()
+    {
+        if (rocks == null) return;
+        for (int i = 0; i < rocks.Count; i++)
+        {
+            if (!rocks.InUseAt(i)) continue;
+            var arc = rockArcs[i];
+            if (arc.routine is { IsFinished: false }) continue;
+            if (rocks.ObjectAt(i).Transform.Position.Y < arc.AimedY - LostDepth) rocks.Park(i);
+        }
     }
 
     void LookAtPlayer()
@@ -292,11 +322,7 @@ public class PigBossAI : Behaviour
             {
                 var start = GetRockSpawnPosition(i, count);
                 var end = GetRockTargetPosition();
-                if (rockPrefab != null)
-                {
-                    var rock = Objects.Spawn(rockPrefab, start, Quaternion.Identity);
-                    StartRoutine(MoveRockArc(rock, start, end));
-                }
+                if (rockPrefab != null) Throw(start, end);
                 yield return Wait.Seconds(RockInterval);
             }
             yield return Wait.Seconds(rockFlyTime + ThrowTail);
@@ -327,36 +353,14 @@ public class PigBossAI : Behaviour
         return new Vector3(p.X + r.X * s, p.Y, p.Z + r.Y * s);
     }
 
-    IEnumerator<Wait> MoveRockArc(SceneObject? rock, Vector3 start, Vector3 end)
+    /// <summary>A rock from the pool, carried from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    void Throw(Vector3 start, Vector3 end)
     {
-        if (!rock.IsAlive()) yield break;
-        var body = rock!.GetComponent<Rigidbody>();
-        if (body != null)
-        {
-            body.isKinematic = true;
-            body.useGravity = false;
-        }
-        var path = end - start;
-        float timer = 0;
-        while (timer < rockFlyTime)
-        {
-            if (!rock.IsAlive()) yield break;
-            timer += Time.FrameTime;
-            float t = timer / rockFlyTime;
-            var position = start + path * Math.Clamp(t, 0f, 1f);
-            // The unclamped sine dips the rock just below its end on the last frame; the end is set exactly next.
-            position.Y += MathF.Sin(t * MathF.PI) * rockArcHeight;
-            rock.Transform.Position = position;
-            if (path.LengthSquared() > 0.01f) rock.Transform.Rotation = MathEx.LookRotation(path);
-            yield return Wait.NextFrame;
-        }
-        if (!rock.IsAlive()) yield break;
-        rock.Transform.Position = end;
-        if (body.IsAlive())
-        {
-            body!.isKinematic = false;
-            body.useGravity = true;
-        }
+        rocks ??= new ShotPool(rockPrefab!);
+        int slot = rocks.Take(start, Quaternion.Identity);
+        while (rockArcs.Count < rocks.Count) rockArcs.Add(new RockArc(this));
+        var arc = rockArcs[slot];
+        arc.routine = RestartRoutine(arc.routine, arc.Aim(rocks.ObjectAt(slot), start, end));
     }
 
     /// <summary>One slam a run; rests at its end and slams again when restarted.</summary>

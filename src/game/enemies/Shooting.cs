@@ -2,10 +2,10 @@
 #pragma warning disable CS0649
 
 /// <summary>
-/// The gun: each shot copies the projectile template at the muzzle, launches it along the muzzle's forward axis
-/// and plays the "Shoot" state and the shot's sound. The fire button reaches <see cref="buttonCallBack"/> through a
-/// click listener this component adds while it is enabled (and removes when disabled), so one press is one call;
-/// keys reach it by clicking the same button.
+/// The gun: each shot takes a projectile (copies of the template made as the gun starts, used again once spent)
+/// at the muzzle, launches it along the muzzle's forward axis and plays the "Shoot" state and the shot's sound.
+/// The fire button reaches <see cref="buttonCallBack"/> through a click listener this component adds while it is
+/// enabled (and removes when disabled), so one press is one call; keys reach it by clicking the same button.
 /// </summary>
 public class Shooting : Behaviour
 {
@@ -27,12 +27,44 @@ public class Shooting : Behaviour
     /// <summary>The fire button.</summary>
     [Required] public Button? buttonShoot;
 
+    /// <summary>Shots made as the gun starts: those in the air at once at a player's pace (each lives about a
+    /// second); a quicker hand makes the pool copy more, once.</summary>
+    const int ShotsAhead = 4;
+
     float curTimeout;
+    ShotPool? shots;
+    Action<Scene>? fillAtStart;
     Action? listener;
     Button? listening;
 
     /// <summary>Frame time summed over the calls since the last shot.</summary>
     internal float CurTimeout => curTimeout;
+
+    /// <summary>The gun's projectiles, once it has started.</summary>
+    internal ShotPool? Shots => shots;
+
+    /// <summary>The gun often waits switched off until it is picked up: its shots are made as the level starts
+    /// all the same, not on the frame it is picked up.</summary>
+    protected override void OnPrepare()
+    {
+        var engine = Object.Scene?.Engine;
+        if (bullet == null || engine == null) return;
+        fillAtStart = _ =>
+        {
+            engine.SceneStarted -= fillAtStart;
+            if (!IsDestroyed) MakeShots();
+        };
+        engine.SceneStarted += fillAtStart;
+    }
+
+    protected override void OnStart() => MakeShots();
+
+    void MakeShots()
+    {
+        if (shots != null || bullet == null) return;
+        shots = new ShotPool(bullet);
+        shots.Fill(ShotsAhead);
+    }
 
     protected override void OnEnabled()
     {
@@ -66,7 +98,8 @@ public class Shooting : Behaviour
     void Shoot()
     {
         if (bullet == null || !gunPoint.IsAlive()) return;
-        var copy = Objects.Spawn(bullet, gunPoint!.Position, Quaternion.Identity);
+        shots ??= new ShotPool(bullet);
+        var copy = shots.ObjectAt(shots.Take(gunPoint!.Position, Quaternion.Identity));
         var body = copy.GetComponent<Rigidbody>();
         if (body != null) body.Velocity = gunPoint.Forward * bulletSpeed;
         if (anim.IsAlive()) anim!.Play(ShootState);
