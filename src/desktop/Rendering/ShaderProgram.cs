@@ -17,6 +17,9 @@ internal sealed class ShaderProgram
     /// <summary>The mirrored flag last set on this program, -1 before the frame's first draw.</summary>
     public int LastMirrored = -1;
 
+    /// <summary>The light mask last uploaded to this program, -1 before the frame's first draw.</summary>
+    public int LastLights = -1;
+
     // Surfaces.
     public readonly int MatColor, MatEmission, MatSmoothness, MatGrain, Mirrored;
     public readonly int CameraPos, Ambient, FogColor, FogDensity;
