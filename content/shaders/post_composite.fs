@@ -3,9 +3,11 @@
 // adaptation, exposure, white balance, channel mixer, log wheels, contrast, hue and saturation, tone mapping, linear wheels,
 // display encoding, curves, look-up texture, vignette, film grain, dithering.
 // Each step is compiled in only when the renderer defines its name (SMOOTH_EDGES, CHROMATIC, BLOOM,
-// EYE_ADAPTATION, GRADING with WHEELS_LOG, HUE_SHIFT, TONEMAP_ACES or TONEMAP_NEUTRAL and CURVES, LUT,
+// EYE_ADAPTATION, GRADING with WHEELS_LOG or WHEEL_GAMMA, HUE_SHIFT, TONEMAP_ACES or TONEMAP_NEUTRAL and CURVES, LUT,
 // VIGNETTE_CLASSIC or VIGNETTE_MASKED, GRAIN with GRAIN_COLORED, DITHER): the software GL runs every branch of
 // a shader whatever its uniforms say, so a finish that carries steps it does not draw pays for all of them.
+// WHOLE_PIXELS: the scene is as large as the window, so the taps that land on pixel centres read one pixel each
+// instead of filtering four.
 in vec2 fragTexCoord;
 
 uniform sampler2D texture0;     // the scene, linear light
@@ -111,7 +113,23 @@ vec3 applyLut(vec3 c)
 float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
 // Edges are found on a quick tone-mapped brightness, so bright light values do not swamp them.
-float edgeLuma(vec3 c) { return luma(c / (1.0 + c)); }
+// The luma squeezed into 0..1, so bright lamps do not swamp the edge test.
+float edgeLuma(vec3 c)
+{
+    float l = luma(c);
+    return l / (1.0 + l);
+}
+
+#if defined(WHOLE_PIXELS)
+vec3 scenePixel(vec2 uv, ivec2 offset)
+{
+    ivec2 size = textureSize(texture0, 0);
+    ivec2 p = clamp(ivec2(uv * vec2(size)) + offset, ivec2(0), size - 1);
+    return texelFetch(texture0, p, 0).rgb;
+}
+#else
+vec3 scenePixel(vec2 uv, ivec2 offset) { return texture(texture0, uv + vec2(offset) * texelSize).rgb; }
+#endif
 
 float hash12(vec2 p)
 {
@@ -124,11 +142,11 @@ float hash12(vec2 p)
 // along it (in light values, before grading).
 vec3 smoothed(vec2 uv)
 {
-    vec3 rgbM = texture(texture0, uv).rgb;
-    vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texelSize).rgb;
-    vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texelSize).rgb;
-    vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texelSize).rgb;
-    vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texelSize).rgb;
+    vec3 rgbM = scenePixel(uv, ivec2(0, 0));
+    vec3 rgbNW = scenePixel(uv, ivec2(-1, -1));
+    vec3 rgbNE = scenePixel(uv, ivec2(1, -1));
+    vec3 rgbSW = scenePixel(uv, ivec2(-1, 1));
+    vec3 rgbSE = scenePixel(uv, ivec2(1, 1));
     float lM = edgeLuma(rgbM), lNW = edgeLuma(rgbNW), lNE = edgeLuma(rgbNE), lSW = edgeLuma(rgbSW), lSE = edgeLuma(rgbSE);
     float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
     float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
@@ -149,7 +167,7 @@ void main()
 #if defined(SMOOTH_EDGES)
     vec3 color = smoothed(uv);
 #else
-    vec3 color = texture(texture0, uv).rgb;
+    vec3 color = scenePixel(uv, ivec2(0, 0));
 #endif
 #if defined(CHROMATIC)
     vec2 shift = (uv - 0.5) * chromaticAberration * 0.02;
@@ -184,7 +202,10 @@ void main()
     color = max(mix(vec3(luminance(color)), color, saturation), 0.0);
     color = tonemap(color);
 #if !defined(WHEELS_LOG)
-    color = pow(clamp(gain * (color + lift * (1.0 - color)), 0.0, 1.0), 1.0 / max(gammaWheel, vec3(1e-3)));
+    color = clamp(gain * (color + lift * (1.0 - color)), 0.0, 1.0);
+#if defined(WHEEL_GAMMA)
+    color = pow(color, 1.0 / max(gammaWheel, vec3(1e-3)));
+#endif
 #endif
 #else
     color = clamp(color, 0.0, 1.0);

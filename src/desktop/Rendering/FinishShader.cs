@@ -9,11 +9,13 @@ internal sealed class FinishShader
     static readonly (FinishSteps Step, string Define)[] Defines =
     {
         (FinishSteps.SmoothEdges, "SMOOTH_EDGES"),
+        (FinishSteps.WholePixels, "WHOLE_PIXELS"),
         (FinishSteps.Chromatic, "CHROMATIC"),
         (FinishSteps.Bloom, "BLOOM"),
         (FinishSteps.EyeAdaptation, "EYE_ADAPTATION"),
         (FinishSteps.Grading, "GRADING"),
         (FinishSteps.WheelsLog, "WHEELS_LOG"),
+        (FinishSteps.WheelGamma, "WHEEL_GAMMA"),
         (FinishSteps.HueShift, "HUE_SHIFT"),
         (FinishSteps.TonemapAces, "TONEMAP_ACES"),
         (FinishSteps.TonemapNeutral, "TONEMAP_NEUTRAL"),

@@ -21,4 +21,8 @@ internal enum FinishSteps
     Grain = 1 << 13,
     GrainColored = 1 << 14,
     Dither = 1 << 15,
+    /// <summary>The linear wheels' gamma, left out while it is 1 in every channel.</summary>
+    WheelGamma = 1 << 16,
+    /// <summary>The scene is the window's size: taps on pixel centres read single pixels.</summary>
+    WholePixels = 1 << 17,
 }

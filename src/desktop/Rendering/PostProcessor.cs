@@ -18,7 +18,8 @@ internal sealed unsafe class PostProcessor
 
     readonly string shaderFolder;
     readonly TextureCache textures;
-    readonly ShaderProgram prefilter, down, up;
+    // The glow's first step comes in two: plain, and weighted against flicker.
+    readonly ShaderProgram prefilter, prefilterSteady, down, up;
     // The finish compiled per set of steps, on the first frame that draws that set.
     readonly Dictionary<FinishSteps, FinishShader> finishes = new();
     readonly ScreenSpaceEffects screenSpace;
@@ -30,19 +31,21 @@ internal sealed unsafe class PostProcessor
     bool curvesInUse;
 
     // Uniform locations.
-    readonly int preTexel, preThreshold, preKnee, preAntiFlicker, downTexel, upTexel, upSpread;
+    readonly int downTexel, upTexel, upSpread;
+    readonly (int Texel, int Threshold, int Knee) preLoc, steadyLoc;
 
     public PostProcessor(string shaderFolder, TextureCache textures)
     {
         this.shaderFolder = shaderFolder;
         this.textures = textures;
         prefilter = ShaderProgram.Load(shaderFolder, null, "bloom_prefilter.fs");
+        prefilterSteady = ShaderProgram.Load(shaderFolder, null, "bloom_prefilter.fs", "ANTI_FLICKER");
         down = ShaderProgram.Load(shaderFolder, null, "bloom_down.fs");
         up = ShaderProgram.Load(shaderFolder, null, "bloom_up.fs");
         screenSpace = new ScreenSpaceEffects(shaderFolder);
 
-        preTexel = prefilter.Loc("texelSize"); preThreshold = prefilter.Loc("threshold"); preKnee = prefilter.Loc("knee");
-        preAntiFlicker = prefilter.Loc("antiFlicker");
+        preLoc = (prefilter.Loc("texelSize"), prefilter.Loc("threshold"), prefilter.Loc("knee"));
+        steadyLoc = (prefilterSteady.Loc("texelSize"), prefilterSteady.Loc("threshold"), prefilterSteady.Loc("knee"));
         downTexel = down.Loc("texelSize");
         upTexel = up.Loc("texelSize"); upSpread = up.Loc("spread");
 
@@ -71,6 +74,7 @@ internal sealed unsafe class PostProcessor
             Rebuild(profile);
 
         var steps = StepsOf(profile, quality, levels > 0, screenSpace.AdaptedLuminance != null, curvesInUse);
+        if (w == screenWidth && h == screenHeight) steps |= FinishSteps.WholePixels;
         if (!finishes.TryGetValue(steps, out var f))
             finishes[steps] = f = new FinishShader(shaderFolder, steps);
         var c = f.Program;
@@ -122,6 +126,7 @@ internal sealed unsafe class PostProcessor
             var g = grading.Settings;
             steps |= FinishSteps.Grading;
             if (g.colorWheelMode == ColorGradingSettings.ColorWheelMode.Log) steps |= FinishSteps.WheelsLog;
+            else if (g.linearGamma.R != 1f || g.linearGamma.G != 1f || g.linearGamma.B != 1f) steps |= FinishSteps.WheelGamma;
             if (g.hueShift % 360f != 0) steps |= FinishSteps.HueShift;
             if (g.tonemapper == ColorGradingSettings.Tonemapper.Aces) steps |= FinishSteps.TonemapAces;
             else if (g.tonemapper == ColorGradingSettings.Tonemapper.Neutral) steps |= FinishSteps.TonemapNeutral;
@@ -175,11 +180,12 @@ internal sealed unsafe class PostProcessor
         float threshold = ColorSpace.GammaToLinear(MathF.Max(0f, s.threshold));
         float knee = MathF.Max(threshold * Math.Clamp(s.softKnee, 0f, 1f), 1e-4f);
         var first = bloom[0]!;
-        BeginPass(first, prefilter, additive: false);
-        prefilter.Set(preTexel, new Vector2(1f / scene.Width, 1f / scene.Height));
-        prefilter.Set(preThreshold, threshold);
-        prefilter.Set(preKnee, knee);
-        prefilter.Set(preAntiFlicker, s.antiFlicker ? 1 : 0);
+        var pre = s.antiFlicker ? prefilterSteady : prefilter;
+        var loc = s.antiFlicker ? steadyLoc : preLoc;
+        BeginPass(first, pre, additive: false);
+        pre.Set(loc.Texel, new Vector2(1f / scene.Width, 1f / scene.Height));
+        pre.Set(loc.Threshold, threshold);
+        pre.Set(loc.Knee, knee);
         EndPass(first, scene.Texture.Texture, scene.Width, scene.Height, additive: false);
         for (int i = 1; i < made; i++)
         {
@@ -295,6 +301,7 @@ internal sealed unsafe class PostProcessor
         }
         Raylib.UnloadTexture(curveTexture);
         prefilter.Unload();
+        prefilterSteady.Unload();
         down.Unload();
         up.Unload();
         foreach (var f in finishes.Values) f.Unload();
