@@ -4,7 +4,7 @@
 // display encoding, curves, look-up texture, vignette, film grain, dithering.
 // Each step is compiled in only when the renderer defines its name (SMOOTH_EDGES, CHROMATIC, BLOOM,
 // EYE_ADAPTATION, GRADING with WHEELS_LOG or WHEEL_GAMMA, HUE_SHIFT, TONEMAP_ACES or TONEMAP_NEUTRAL and CURVES, LUT,
-// VIGNETTE_CLASSIC or VIGNETTE_MASKED, GRAIN with GRAIN_COLORED, DITHER): the software GL runs every branch of
+// VIGNETTE_CLASSIC (with VIGNETTE_SQUARED) or VIGNETTE_MASKED, GRAIN with GRAIN_COLORED, DITHER): the software GL runs every branch of
 // a shader whatever its uniforms say, so a finish that carries steps it does not draw pays for all of them.
 // WHOLE_PIXELS: the scene is as large as the window, so the taps that land on pixel centres read one pixel each
 // instead of filtering four.
@@ -223,8 +223,13 @@ void main()
 #if defined(VIGNETTE_CLASSIC)
     vec2 d = abs(uv - vignetteCenter) * vignetteShape.x * 2.4;
     if (vignetteShape.w > 0.5) d.x *= aspect;
+#if defined(VIGNETTE_SQUARED)
+    // Less than fully round: the corners are pushed out.
     float shapePower = (1.0 - vignetteShape.z) * 6.0 + vignetteShape.z;
     d = pow(clamp(d, 0.0, 1.0), vec2(shapePower));
+#else
+    d = clamp(d, 0.0, 1.0);
+#endif
     float keep = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), max(vignetteShape.y * 5.0, 0.01));
     color = mix(vignetteColor, color, keep);
 #elif defined(VIGNETTE_MASKED)

@@ -22,6 +22,7 @@ internal sealed class FinishShader
         (FinishSteps.Curves, "CURVES"),
         (FinishSteps.Lut, "LUT"),
         (FinishSteps.VignetteClassic, "VIGNETTE_CLASSIC"),
+        (FinishSteps.VignetteSquared, "VIGNETTE_SQUARED"),
         (FinishSteps.VignetteMasked, "VIGNETTE_MASKED"),
         (FinishSteps.Grain, "GRAIN"),
         (FinishSteps.GrainColored, "GRAIN_COLORED"),

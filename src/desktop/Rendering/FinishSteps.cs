@@ -25,4 +25,6 @@ internal enum FinishSteps
     WheelGamma = 1 << 16,
     /// <summary>The scene is the window's size: taps on pixel centres read single pixels.</summary>
     WholePixels = 1 << 17,
+    /// <summary>The classic vignette less than fully round (its shape costs a power per pixel).</summary>
+    VignetteSquared = 1 << 18,
 }

@@ -142,7 +142,11 @@ internal sealed unsafe class PostProcessor
         if (vignette.Enabled)
         {
             var v = vignette.Settings;
-            if (v.mode != VignetteSettings.Mode.Masked) steps |= FinishSteps.VignetteClassic;
+            if (v.mode != VignetteSettings.Mode.Masked)
+            {
+                steps |= FinishSteps.VignetteClassic;
+                if (Math.Clamp(v.roundness, 0f, 1f) < 1f) steps |= FinishSteps.VignetteSquared;
+            }
             else if (v.mask != null) steps |= FinishSteps.VignetteMasked;
         }
 
