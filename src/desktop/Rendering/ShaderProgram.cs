@@ -89,24 +89,24 @@ internal sealed class ShaderProgram
     }
 
     /// <summary>The source with a "#define NAME 1" line per name after its "#version" line (GLSL wants that
-    /// first), or at the top when it has none, then a "#line" back to the file's numbering.</summary>
+    /// before anything but comments), or at the top when it has none, then a "#line" back to the file's numbering.</summary>
     internal static string WithDefines(string source, string[] defines)
     {
         if (defines.Length == 0) return source;
         var lines = new System.Text.StringBuilder();
-        foreach (var d in defines) lines.Append("#define ").Append(d).Append(" 1\n");
-        int at = 0;
-        if (source.TrimStart().StartsWith("#version", StringComparison.Ordinal))
+        int at = 0, line = 1;
+        int version = source.IndexOf("#version", StringComparison.Ordinal);
+        if (version >= 0 && (version == 0 || source[version - 1] == '\n'))
         {
-            int version = source.IndexOf("#version", StringComparison.Ordinal);
             int end = source.IndexOf('\n', version);
+            if (end < 0) lines.Append('\n');
             at = end < 0 ? source.Length : end + 1;
-            if (end < 0) lines.Insert(0, '\n');
+            for (int i = 0; i < version; i++)
+                if (source[i] == '\n') line++;
+            line++;
         }
+        foreach (var d in defines) lines.Append("#define ").Append(d).Append(" 1\n");
         // Compile errors keep the file's own line numbers.
-        int line = 1;
-        for (int i = 0; i < at; i++)
-            if (source[i] == '\n') line++;
         lines.Append("#line ").Append(line).Append('\n');
         return source.Insert(at, lines.ToString());
     }
