@@ -2,7 +2,8 @@
 // Ambient light, up to 8 point and spot lights (the flashlight is one), a directional light, emission and
 // exponential distance fog. Colours arrive linear; the result is linear light, tone mapped later.
 // With GRAIN defined, surfaces are broken up by a grain fixed in the world; without it the noise is not compiled
-// at all (the software GL would run it for every pixel whatever matGrain says).
+// at all (the software GL would run it for every pixel whatever matGrain says). Likewise the texture is read
+// only with TEXTURED defined.
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -80,9 +81,14 @@ float distanceFade(float d, float range)
 
 void main()
 {
+#if defined(TEXTURED)
     vec4 tex = texture(texture0, fragTexCoord);
     vec3 albedo = pow(tex.rgb, vec3(2.2)) * matColor.rgb;
     float alpha = tex.a * matColor.a;
+#else
+    vec3 albedo = matColor.rgb;
+    float alpha = matColor.a;
+#endif
 #if defined(GRAIN)
     albedo *= 1.0 + matGrain * (grain(fragPosition) - 0.5) * 1.2;
 #endif

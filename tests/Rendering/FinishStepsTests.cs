@@ -125,7 +125,7 @@ public class FinishStepsTests
     }
 
     [SkippableFact]
-    public void Every_step_compiles_alone_and_with_the_steps_it_goes_with()
+    public void Every_step_and_surface_variant_compiles()
     {
         Display.Require();
         TestContent.Use();
@@ -162,10 +162,16 @@ public class FinishStepsTests
                 if (!shader.Program.Usable) failed.Add(set.ToString());
                 shader.Unload();
             }
-            foreach (var (file, define) in new[] { ("lit.fs", "GRAIN"), ("bloom_prefilter.fs", "ANTI_FLICKER") })
+            // The surfaces' and the glow's variants.
+            var others = new (string? Vertex, string Fragment, string[] Defines)[]
             {
-                var program = ShaderProgram.Load(folder, file == "lit.fs" ? "lit.vs" : null, file, define);
-                if (!program.Usable) failed.Add(file + " " + define);
+                ("lit.vs", "lit.fs", new[] { "GRAIN" }), ("lit.vs", "lit.fs", new[] { "TEXTURED" }), ("lit.vs", "lit.fs", new[] { "GRAIN", "TEXTURED" }),
+                ("lit.vs", "unlit.fs", new[] { "TEXTURED" }), (null, "bloom_prefilter.fs", new[] { "ANTI_FLICKER" }),
+            };
+            foreach (var (vertex, fragment, defines) in others)
+            {
+                var program = ShaderProgram.Load(folder, vertex, fragment, defines);
+                if (!program.Usable) failed.Add(program.Name);
                 program.Unload();
             }
             Assert.Empty(failed);

@@ -15,9 +15,12 @@ namespace Hollowmere.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    // Shader slots, also the sort order of surfaces within a queue. Lit materials with a grain take the lit
-    // shader compiled with its noise; the rest the one without.
-    const int Lit = 0, LitGrain = 1, Unlit = 2, OutlineMask = 3, OutlineFill = 4, Sky = 5, ShaderCount = 6;
+    // Shader slots, also the sort order of surfaces within a queue. The lit and unlit shaders are compiled with
+    // only what a material uses: the lit one's grain noise for materials with a grain, and for both the texture
+    // read and its decoding for materials with a texture (the software GL runs a shader's every line for every
+    // pixel, wanted or not).
+    const int Lit = 0, LitGrain = 1, LitTextured = 2, LitGrainTextured = 3, Unlit = 4, UnlitTextured = 5,
+        OutlineMask = 6, OutlineFill = 7, Sky = 8, ShaderCount = 9;
     // Queues, drawn in this order (the sky between the outlines and see-through surfaces; what is held in the
     // hand last, over everything).
     const long QueueOpaque = 0, QueueMask = 1, QueueFill = 2, QueueTransparent = 3, QueueInHand = 4;
@@ -68,7 +71,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ShaderFolder = shaderFolder;
         programs[Lit] = ShaderProgram.Load(shaderFolder, "lit.vs", "lit.fs");
         programs[LitGrain] = ShaderProgram.Load(shaderFolder, "lit.vs", "lit.fs", "GRAIN");
+        programs[LitTextured] = ShaderProgram.Load(shaderFolder, "lit.vs", "lit.fs", "TEXTURED");
+        programs[LitGrainTextured] = ShaderProgram.Load(shaderFolder, "lit.vs", "lit.fs", "GRAIN", "TEXTURED");
         programs[Unlit] = ShaderProgram.Load(shaderFolder, "lit.vs", "unlit.fs");
+        programs[UnlitTextured] = ShaderProgram.Load(shaderFolder, "lit.vs", "unlit.fs", "TEXTURED");
         programs[OutlineMask] = ShaderProgram.Load(shaderFolder, "lit.vs", "outline_mask.fs");
         programs[OutlineFill] = ShaderProgram.Load(shaderFolder, "outline_fill.vs", "outline_fill.fs");
         programs[Sky] = ShaderProgram.Load(shaderFolder, "sky.vs", "sky.fs");
@@ -330,8 +336,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         switch (material.shader)
         {
-            case "Lit": return material.GetFloat("_Grain", 0f) > 0f ? LitGrain : Lit;
-            case "Unlit": return Unlit;
+            case "Lit": return (material.GetFloat("_Grain", 0f) > 0f ? LitGrain : Lit) + (material.mainTexture != null ? LitTextured : 0);
+            case "Unlit": return material.mainTexture != null ? UnlitTextured : Unlit;
             case "OutlineMask": return OutlineMask;
             case "OutlineFill": return OutlineFill;
             case "Sky": return Sky;
@@ -368,7 +374,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             p.Set(p.FogDensity, fogDensity);
             p.Set(p.ScreenSize, new Vector2(renderWidth, renderHeight));
         }
-        for (int s = Lit; s <= LitGrain; s++)
+        for (int s = Lit; s <= LitGrainTextured; s++)
         {
             var lit = programs[s];
             lit.LastLights = -1;
@@ -397,12 +403,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 case Lit:
                 case LitGrain:
+                case LitTextured:
+                case LitGrainTextured:
                 case Unlit:
+                case UnlitTextured:
                     var c = material.color.ToLinear();
                     program.Set(program.MatColor, new Vector4(c.R, c.G, c.B, c.A));
                     program.Set(program.MatEmission, material.emission.ToLinear().Rgb());
                     program.Set(program.MatSmoothness, Math.Clamp(material.GetFloat("_Smoothness", 0.15f), 0f, 1f));
-                    if (s == LitGrain) program.Set(program.MatGrain, Math.Clamp(material.GetFloat("_Grain", 0f), 0f, 1f));
+                    if (s is LitGrain or LitGrainTextured) program.Set(program.MatGrain, Math.Clamp(material.GetFloat("_Grain", 0f), 0f, 1f));
                     backend.Maps[0].Texture = textures.Get(material.mainTexture);
                     break;
                 case OutlineFill:
@@ -413,7 +422,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
-        if (s <= LitGrain && program.LastLights != item.Lights)
+        if (s <= LitGrainTextured && program.LastLights != item.Lights)
         {
             // Only the lights that reach the item: the shader's loop runs as many times as there are.
             program.LastLights = item.Lights;
@@ -432,8 +441,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             program.Set(program.Mirrored, mirrored);
         }
 
-        bool seeThrough = material.blend != MaterialBlend.Opaque && s is Lit or LitGrain or Unlit;
-        SetBlend(material.blend == MaterialBlend.Additive && s is Lit or LitGrain or Unlit ? BlendMode.Additive : BlendMode.Alpha);
+        bool surface = s <= UnlitTextured;
+        bool seeThrough = material.blend != MaterialBlend.Opaque && surface;
+        SetBlend(material.blend == MaterialBlend.Additive && surface ? BlendMode.Additive : BlendMode.Alpha);
         SetDepthWrites(!seeThrough);
         SetColorWrites(s != OutlineMask);
         if (material.doubleSided && s != OutlineFill) SetCull(2);
