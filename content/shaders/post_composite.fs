@@ -2,7 +2,7 @@
 // The picture's finish in one pass at the window's size, in order: edge smoothing, colour fringes, glow, eye
 // adaptation, exposure, white balance, channel mixer, log wheels, contrast, hue and saturation, tone mapping, linear wheels,
 // display encoding, curves, look-up texture, vignette, film grain, dithering.
-// Each step is compiled in only when the renderer defines its name (SMOOTH_EDGES, CHROMATIC, BLOOM,
+// Each step is compiled in only when the renderer defines its name (SMOOTH_EDGES with NARROW_SMOOTHING, CHROMATIC, BLOOM,
 // EYE_ADAPTATION, GRADING with WHEELS_LOG or WHEEL_GAMMA, HUE_SHIFT, TONEMAP_ACES or TONEMAP_NEUTRAL and CURVES, LUT,
 // VIGNETTE_CLASSIC (with VIGNETTE_SQUARED) or VIGNETTE_MASKED, GRAIN with GRAIN_COLORED, DITHER): the software GL runs every branch of
 // a shader whatever its uniforms say, so a finish that carries steps it does not draw pays for all of them.
@@ -156,9 +156,13 @@ vec3 smoothed(vec2 uv)
     float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
     dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texelSize;
     vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+#if defined(NARROW_SMOOTHING)
+    return a;
+#else
     vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv + dir * -0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
     float lB = edgeLuma(b);
     return (lB < lMin || lB > lMax) ? a : b;
+#endif
 }
 
 void main()

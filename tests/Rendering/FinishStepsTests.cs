@@ -62,6 +62,8 @@ public class FinishStepsTests
     {
         { "no profile smooths edges where the level does", null, High, false, false, false, (int)(FinishSteps.SmoothEdges) },
         { "no profile at a level without smoothing draws nothing", null, Low, false, false, false, (int)(FinishSteps.None) },
+        { "fewer samples' worth of smoothing blends narrower", null, QualitySettings.Levels[1], false, false, false,
+            (int)(FinishSteps.SmoothEdges | FinishSteps.NarrowSmoothing) },
         { "default grading: neutral tone mapping, linear wheels at gamma 1", Graded(g => g), Low, false, false, false,
             (int)(FinishSteps.Grading | FinishSteps.TonemapNeutral) },
         { "log wheels with the filmic fit; a whole turn of hue is no shift",
@@ -150,6 +152,7 @@ public class FinishStepsTests
                 [FinishSteps.VignetteSquared] = FinishSteps.VignetteClassic,
                 [FinishSteps.GrainColored] = FinishSteps.Grain,
                 [FinishSteps.WholePixels] = FinishSteps.SmoothEdges,
+                [FinishSteps.NarrowSmoothing] = FinishSteps.SmoothEdges,
             };
             var sets = new List<FinishSteps> { FinishSteps.None, FinishSteps.WholePixels };
             foreach (var step in Enum.GetValues<FinishSteps>())

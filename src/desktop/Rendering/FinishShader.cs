@@ -10,6 +10,7 @@ internal sealed class FinishShader
     {
         (FinishSteps.SmoothEdges, "SMOOTH_EDGES"),
         (FinishSteps.WholePixels, "WHOLE_PIXELS"),
+        (FinishSteps.NarrowSmoothing, "NARROW_SMOOTHING"),
         (FinishSteps.Chromatic, "CHROMATIC"),
         (FinishSteps.Bloom, "BLOOM"),
         (FinishSteps.EyeAdaptation, "EYE_ADAPTATION"),

@@ -27,4 +27,6 @@ internal enum FinishSteps
     WholePixels = 1 << 17,
     /// <summary>The classic vignette less than fully round (its shape costs a power per pixel).</summary>
     VignetteSquared = 1 << 18,
+    /// <summary>Edge smoothing blends along an edge with its nearer pair of taps only (two reads fewer).</summary>
+    NarrowSmoothing = 1 << 19,
 }

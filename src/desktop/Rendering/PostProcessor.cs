@@ -113,7 +113,12 @@ internal sealed unsafe class PostProcessor
     internal static FinishSteps StepsOf(PostProcessProfile? profile, QualityLevel quality, bool bloomDrawn, bool adapted, bool curves)
     {
         var steps = FinishSteps.None;
-        if (quality.antiAliasing > 0 && (profile == null || profile.antialiasing.Enabled)) steps |= FinishSteps.SmoothEdges;
+        if (quality.antiAliasing > 0 && (profile == null || profile.antialiasing.Enabled))
+        {
+            steps |= FinishSteps.SmoothEdges;
+            // Below four samples' worth, the blend along an edge stops at its nearer pair of taps.
+            if (quality.antiAliasing < 4) steps |= FinishSteps.NarrowSmoothing;
+        }
         if (profile == null) return steps;
         bool effects = quality.effects;
         if (effects && profile.chromaticAberration.Enabled && profile.chromaticAberration.Settings.intensity > 0) steps |= FinishSteps.Chromatic;
