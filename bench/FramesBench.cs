@@ -18,7 +18,10 @@ namespace Hollowmere.Bench;
 /// frame starts it: those two are counted in <c>copy_frames</c> and left out of the allocation mean, as the boss
 /// and workshop benches do. A scene that leaves for another (an ending's return to the menu) is measured up to
 /// the frame before it leaves. Names after <c>frames</c> pick scenes of the build list (<c>bench -- frames
-/// Village Workshop</c>); none walks them all. Needs a display; under xvfb-run the GL is the software one.
+/// Village Workshop</c>); none walks them all; <c>--quality N</c> among them draws at quality level N instead of
+/// the default. <c>frames_SCENE_cpu_ms_per_frame</c> is the process's processor time per timed frame, the software
+/// GL's threads included: on a machine shared with other work it moves less than the wall-clock figures.
+/// Needs a display; under xvfb-run the GL is the software one.
 /// </summary>
 public static class FramesBench
 {
@@ -35,8 +38,20 @@ public static class FramesBench
         var content = CommandLine.FindContent("content");
         var catalog = new SceneCatalog(content);
         var picked = new List<int>();
-        foreach (var name in names)
+        for (int n = 0; n < names.Length; n++)
         {
+            var name = names[n];
+            if (name == "--quality")
+            {
+                if (n + 1 >= names.Length || !int.TryParse(names[n + 1], out int q) || q < 0 || q >= QualitySettings.Levels.Count)
+                {
+                    Console.Error.WriteLine($"frames: --quality needs a level from 0 to {QualitySettings.Levels.Count - 1}");
+                    return;
+                }
+                QualitySettings.SetQualityLevel(q);
+                n++;
+                continue;
+            }
             int found = -1;
             for (int i = 0; i < catalog.Count; i++)
                 if (string.Equals(catalog.NameAt(i), name, StringComparison.OrdinalIgnoreCase)) found = i;
@@ -105,6 +120,7 @@ public static class FramesBench
         long copies = engine.ObjectsCopied;
         bool copiedLastFrame = false;
         stats.FrameShown();
+        var processor = Process.GetCurrentProcess().TotalProcessorTime;
         for (; measured < Frames; measured++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -119,6 +135,7 @@ public static class FramesBench
             else allocated += bytes;
             copiedLastFrame = copied;
         }
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - processor).TotalMilliseconds / Math.Max(1, measured);
         host.Stop();
         if (measured < Frames)
             Console.Error.WriteLine($"frames: {name} left for {engine.ActiveScene.Name} after {measured} timed frames; its figures are over those");
@@ -132,5 +149,6 @@ public static class FramesBench
         Console.WriteLine(string.Create(inv, $"frames_{key}_copy_frames {copyFrames} frames"));
         Console.WriteLine(string.Create(inv, $"frames_{key}_update_median_ms {updates.Quantile(0.5):0.###} ms"));
         Console.WriteLine(string.Create(inv, $"frames_{key}_update_p99_ms {updates.Quantile(0.99):0.###} ms"));
+        Console.WriteLine(string.Create(inv, $"frames_{key}_cpu_ms_per_frame {cpuMs:0.##} ms"));
     }
 }

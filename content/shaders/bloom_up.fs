@@ -1,5 +1,6 @@
 #version 330
-// Doubles the glow back up with a tent filter; drawn added onto the next larger level.
+// Doubles the glow back up with a tent filter, drawn added onto the next larger level: four filtered taps half a
+// texel off the centre on the diagonals, which spread it nearly as the nine-tap tent does for under half the reads.
 in vec2 fragTexCoord;
 
 uniform sampler2D texture0;
@@ -10,15 +11,10 @@ out vec4 finalColor;
 
 void main()
 {
-    vec2 o = texelSize * spread;
-    vec3 sum = texture(texture0, fragTexCoord).rgb * 4.0;
-    sum += texture(texture0, fragTexCoord + vec2(-o.x, 0.0)).rgb * 2.0;
-    sum += texture(texture0, fragTexCoord + vec2(o.x, 0.0)).rgb * 2.0;
-    sum += texture(texture0, fragTexCoord + vec2(0.0, -o.y)).rgb * 2.0;
-    sum += texture(texture0, fragTexCoord + vec2(0.0, o.y)).rgb * 2.0;
-    sum += texture(texture0, fragTexCoord + vec2(-o.x, -o.y)).rgb;
+    vec2 o = texelSize * spread * 0.5;
+    vec3 sum = texture(texture0, fragTexCoord + vec2(-o.x, -o.y)).rgb;
     sum += texture(texture0, fragTexCoord + vec2(o.x, -o.y)).rgb;
     sum += texture(texture0, fragTexCoord + vec2(-o.x, o.y)).rgb;
     sum += texture(texture0, fragTexCoord + vec2(o.x, o.y)).rgb;
-    finalColor = vec4(sum / 16.0, 1.0);
+    finalColor = vec4(sum * 0.25, 1.0);
 }

@@ -1,6 +1,9 @@
 #version 330
 // Ambient light, up to 8 point and spot lights (the flashlight is one), a directional light, emission and
 // exponential distance fog. Colours arrive linear; the result is linear light, tone mapped later.
+// With GRAIN defined, surfaces are broken up by a grain fixed in the world; without it the noise is not compiled
+// at all (the software GL would run it for every pixel whatever matGrain says). Likewise the texture is read
+// only with TEXTURED defined.
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -38,6 +41,7 @@ out vec4 finalColor;
 #define KNEE 3.0
 #define SPAN 4.0
 
+#if defined(GRAIN)
 float hash(vec3 p)
 {
     p = fract(p * 0.3183099 + 0.1);
@@ -60,6 +64,7 @@ float grain(vec3 p)
 {
     return valueNoise(p * 3.1) * 0.45 + valueNoise(p * 17.0) * 0.3 + valueNoise(p * 71.0) * 0.25;
 }
+#endif
 
 float rollOff(float l)
 {
@@ -76,10 +81,17 @@ float distanceFade(float d, float range)
 
 void main()
 {
+#if defined(TEXTURED)
     vec4 tex = texture(texture0, fragTexCoord);
     vec3 albedo = pow(tex.rgb, vec3(2.2)) * matColor.rgb;
     float alpha = tex.a * matColor.a;
-    if (matGrain > 0.0) albedo *= 1.0 + matGrain * (grain(fragPosition) - 0.5) * 1.2;
+#else
+    vec3 albedo = matColor.rgb;
+    float alpha = matColor.a;
+#endif
+#if defined(GRAIN)
+    albedo *= 1.0 + matGrain * (grain(fragPosition) - 0.5) * 1.2;
+#endif
 
     vec3 n = normalize(fragNormal);
     bool ourFront = gl_FrontFacing == (mirrored != 0);

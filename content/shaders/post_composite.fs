@@ -2,6 +2,12 @@
 // The picture's finish in one pass at the window's size, in order: edge smoothing, colour fringes, glow, eye
 // adaptation, exposure, white balance, channel mixer, log wheels, contrast, hue and saturation, tone mapping, linear wheels,
 // display encoding, curves, look-up texture, vignette, film grain, dithering.
+// Each step is compiled in only when the renderer defines its name (SMOOTH_EDGES with NARROW_SMOOTHING, CHROMATIC, BLOOM,
+// EYE_ADAPTATION, GRADING with WHEELS_LOG or WHEEL_GAMMA, HUE_SHIFT, TONEMAP_ACES or TONEMAP_NEUTRAL and CURVES, LUT,
+// VIGNETTE_CLASSIC (with VIGNETTE_SQUARED) or VIGNETTE_MASKED, GRAIN with GRAIN_COLORED, DITHER): the software GL runs every branch of
+// a shader whatever its uniforms say, so a finish that carries steps it does not draw pays for all of them.
+// WHOLE_PIXELS: the scene is as large as the window, so the taps that land on pixel centres read one pixel each
+// instead of filtering four.
 in vec2 fragTexCoord;
 
 uniform sampler2D texture0;     // the scene, linear light
@@ -14,13 +20,11 @@ uniform float chromaticAberration;
 uniform float bloomIntensity;
 uniform vec3 bloomTint;
 
-uniform int grading;
 uniform float exposure;
 uniform mat4 whiteBalance;
 uniform vec3 mixerRed;
 uniform vec3 mixerGreen;
 uniform vec3 mixerBlue;
-uniform int wheelMode;          // 0 linear, 1 log
 uniform vec3 slope;
 uniform vec3 power;
 uniform vec3 offset;
@@ -30,15 +34,12 @@ uniform vec3 gain;
 uniform float contrast;
 uniform float saturation;
 uniform float hueShift;         // turns (0..1)
-uniform int tonemapper;         // 0 none, 1 filmic ACES fit, 2 neutral
 uniform vec4 neutralIn;         // black in, white in, white level, white clip
 uniform vec2 neutralOut;        // black out, white out
-uniform int useCurves;
 
 uniform float lutContribution;
-uniform float lutSize;          // squares across the strip; 0 without a look-up texture
+uniform float lutSize;          // squares across the strip
 
-uniform int vignetteMode;       // 0 off, 1 classic, 2 masked
 uniform vec3 vignetteColor;
 uniform vec2 vignetteCenter;
 uniform vec4 vignetteShape;     // intensity, smoothness, roundness, rounded
@@ -47,16 +48,12 @@ uniform float aspect;
 
 uniform vec2 texelSize;         // of the scene picture
 uniform vec2 screenSize;
-uniform int smoothEdges;
 uniform float grainIntensity;
 uniform float grainLuminance;
 uniform float grainSize;
-uniform int grainColored;
-uniform int dither;
 uniform float time;
 
 uniform sampler2D adaptTexture; // 1 x 1: the adapted brightness, when eye adaptation is on
-uniform int eyeAdaptation;
 uniform float adaptKey;         // the brightness the eye settles the picture's mean at
 uniform vec2 adaptRange;        // the adapted brightness is held within these (linear)
 
@@ -87,18 +84,18 @@ vec3 filmic(vec3 x)
 
 vec3 tonemap(vec3 c)
 {
-    if (tonemapper == 1)
-        return clamp((c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14), 0.0, 1.0);
-    if (tonemapper == 2)
-    {
-        float blackIn = neutralIn.x, whiteIn = max(neutralIn.y, neutralIn.x + 1e-3);
-        float whiteLevel = max(neutralIn.z, 1e-3), whiteClip = neutralIn.w;
-        vec3 x = max(min(c, vec3(whiteClip)) - blackIn, 0.0) / (whiteIn - blackIn) * whiteLevel;
-        vec3 y = filmic(x) / filmic(vec3(whiteLevel)).x;
-        float blackOut = neutralOut.x / max(neutralOut.y, 1e-3);
-        return clamp(blackOut + y * (1.0 - blackOut), 0.0, 1.0);
-    }
+#if defined(TONEMAP_ACES)
+    return clamp((c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14), 0.0, 1.0);
+#elif defined(TONEMAP_NEUTRAL)
+    float blackIn = neutralIn.x, whiteIn = max(neutralIn.y, neutralIn.x + 1e-3);
+    float whiteLevel = max(neutralIn.z, 1e-3), whiteClip = neutralIn.w;
+    vec3 x = max(min(c, vec3(whiteClip)) - blackIn, 0.0) / (whiteIn - blackIn) * whiteLevel;
+    vec3 y = filmic(x) / filmic(vec3(whiteLevel)).x;
+    float blackOut = neutralOut.x / max(neutralOut.y, 1e-3);
+    return clamp(blackOut + y * (1.0 - blackOut), 0.0, 1.0);
+#else
     return clamp(c, 0.0, 1.0);
+#endif
 }
 
 vec3 applyLut(vec3 c)
@@ -116,7 +113,23 @@ vec3 applyLut(vec3 c)
 float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
 // Edges are found on a quick tone-mapped brightness, so bright light values do not swamp them.
-float edgeLuma(vec3 c) { return luma(c / (1.0 + c)); }
+// The luma squeezed into 0..1, so bright lamps do not swamp the edge test.
+float edgeLuma(vec3 c)
+{
+    float l = luma(c);
+    return l / (1.0 + l);
+}
+
+#if defined(WHOLE_PIXELS)
+vec3 scenePixel(vec2 uv, ivec2 offset)
+{
+    ivec2 size = textureSize(texture0, 0);
+    ivec2 p = clamp(ivec2(uv * vec2(size)) + offset, ivec2(0), size - 1);
+    return texelFetch(texture0, p, 0).rgb;
+}
+#else
+vec3 scenePixel(vec2 uv, ivec2 offset) { return texture(texture0, uv + vec2(offset) * texelSize).rgb; }
+#endif
 
 float hash12(vec2 p)
 {
@@ -129,11 +142,11 @@ float hash12(vec2 p)
 // along it (in light values, before grading).
 vec3 smoothed(vec2 uv)
 {
-    vec3 rgbM = texture(texture0, uv).rgb;
-    vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texelSize).rgb;
-    vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texelSize).rgb;
-    vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texelSize).rgb;
-    vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texelSize).rgb;
+    vec3 rgbM = scenePixel(uv, ivec2(0, 0));
+    vec3 rgbNW = scenePixel(uv, ivec2(-1, -1));
+    vec3 rgbNE = scenePixel(uv, ivec2(1, -1));
+    vec3 rgbSW = scenePixel(uv, ivec2(-1, 1));
+    vec3 rgbSE = scenePixel(uv, ivec2(1, 1));
     float lM = edgeLuma(rgbM), lNW = edgeLuma(rgbNW), lNE = edgeLuma(rgbNE), lSW = edgeLuma(rgbSW), lSE = edgeLuma(rgbSE);
     float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
     float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
@@ -143,91 +156,109 @@ vec3 smoothed(vec2 uv)
     float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
     dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texelSize;
     vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+#if defined(NARROW_SMOOTHING)
+    return a;
+#else
     vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv + dir * -0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
     float lB = edgeLuma(b);
     return (lB < lMin || lB > lMax) ? a : b;
+#endif
 }
 
 void main()
 {
     vec2 uv = fragTexCoord;
-    vec3 color = smoothEdges != 0 ? smoothed(uv) : texture(texture0, uv).rgb;
-    if (chromaticAberration > 0.0)
-    {
-        vec2 shift = (uv - 0.5) * chromaticAberration * 0.02;
-        color.r = texture(texture0, uv - shift).r;
-        color.b = texture(texture0, uv + shift).b;
-    }
+#if defined(SMOOTH_EDGES)
+    vec3 color = smoothed(uv);
+#else
+    vec3 color = scenePixel(uv, ivec2(0, 0));
+#endif
+#if defined(CHROMATIC)
+    vec2 shift = (uv - 0.5) * chromaticAberration * 0.02;
+    color.r = texture(texture0, uv - shift).r;
+    color.b = texture(texture0, uv + shift).b;
+#endif
 
-    if (bloomIntensity > 0.0) color += texture(bloomTexture, uv).rgb * bloomIntensity * bloomTint;
-    if (eyeAdaptation != 0)
-    {
-        float adapted = clamp(texture(adaptTexture, vec2(0.5)).r, adaptRange.x, adaptRange.y);
-        color *= adaptKey / adapted;
-    }
+#if defined(BLOOM)
+    color += texture(bloomTexture, uv).rgb * bloomIntensity * bloomTint;
+#endif
+#if defined(EYE_ADAPTATION)
+    float adapted = clamp(texture(adaptTexture, vec2(0.5)).r, adaptRange.x, adaptRange.y);
+    color *= adaptKey / adapted;
+#endif
 
-    if (grading != 0)
-    {
-        color *= exposure;
-        color = (whiteBalance * vec4(color, 0.0)).rgb;
-        color = vec3(dot(color, mixerRed), dot(color, mixerGreen), dot(color, mixerBlue));
-        color = max(color, 0.0);
-        if (wheelMode == 1) color = pow(max(color * slope + offset, 0.0), power);
-        // Contrast in log space about middle grey, so highlights and shadows spread alike.
-        const float grey = 0.18;
-        color = exp2((log2(max(color, vec3(1e-6))) - log2(grey)) * contrast + log2(grey));
-        if (hueShift != 0.0)
-        {
-            vec3 hsv = rgbToHsv(color);
-            hsv.x = fract(hsv.x + hueShift);
-            color = hsvToRgb(hsv);
-        }
-        color = max(mix(vec3(luminance(color)), color, saturation), 0.0);
-        color = tonemap(color);
-        if (wheelMode == 0) color = pow(clamp(gain * (color + lift * (1.0 - color)), 0.0, 1.0), 1.0 / max(gammaWheel, vec3(1e-3)));
-    }
-    else color = clamp(color, 0.0, 1.0);
+#if defined(GRADING)
+    color *= exposure;
+    color = (whiteBalance * vec4(color, 0.0)).rgb;
+    color = vec3(dot(color, mixerRed), dot(color, mixerGreen), dot(color, mixerBlue));
+    color = max(color, 0.0);
+#if defined(WHEELS_LOG)
+    color = pow(max(color * slope + offset, 0.0), power);
+#endif
+    // Contrast in log space about middle grey, so highlights and shadows spread alike.
+    const float grey = 0.18;
+    color = exp2((log2(max(color, vec3(1e-6))) - log2(grey)) * contrast + log2(grey));
+#if defined(HUE_SHIFT)
+    vec3 hsv = rgbToHsv(color);
+    hsv.x = fract(hsv.x + hueShift);
+    color = hsvToRgb(hsv);
+#endif
+    color = max(mix(vec3(luminance(color)), color, saturation), 0.0);
+    color = tonemap(color);
+#if !defined(WHEELS_LOG)
+    color = clamp(gain * (color + lift * (1.0 - color)), 0.0, 1.0);
+#if defined(WHEEL_GAMMA)
+    color = pow(color, 1.0 / max(gammaWheel, vec3(1e-3)));
+#endif
+#endif
+#else
+    color = clamp(color, 0.0, 1.0);
+#endif
 
     color = pow(color, vec3(1.0 / 2.2));
 
-    if (grading != 0 && useCurves != 0)
-        color = vec3(texture(curveTexture, vec2(color.r, 0.5)).r, texture(curveTexture, vec2(color.g, 0.5)).g, texture(curveTexture, vec2(color.b, 0.5)).b);
-    if (lutSize > 0.0 && lutContribution > 0.0)
-        color = mix(color, applyLut(color), lutContribution);
+#if defined(GRADING) && defined(CURVES)
+    color = vec3(texture(curveTexture, vec2(color.r, 0.5)).r, texture(curveTexture, vec2(color.g, 0.5)).g, texture(curveTexture, vec2(color.b, 0.5)).b);
+#endif
+#if defined(LUT)
+    color = mix(color, applyLut(color), lutContribution);
+#endif
 
-    if (vignetteMode == 1)
-    {
-        vec2 d = abs(uv - vignetteCenter) * vignetteShape.x * 2.4;
-        if (vignetteShape.w > 0.5) d.x *= aspect;
-        float shapePower = (1.0 - vignetteShape.z) * 6.0 + vignetteShape.z;
-        d = pow(clamp(d, 0.0, 1.0), vec2(shapePower));
-        float keep = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), max(vignetteShape.y * 5.0, 0.01));
-        color = mix(vignetteColor, color, keep);
-    }
-    else if (vignetteMode == 2)
-    {
-        // Loaded pictures run top-down, the drawn scene bottom-up.
-        float keep = texture(vignetteMask, vec2(uv.x, 1.0 - uv.y)).a;
-        color = mix(color, color * mix(vignetteColor, vec3(1.0), keep), vignetteOpacity);
-    }
+#if defined(VIGNETTE_CLASSIC)
+    vec2 d = abs(uv - vignetteCenter) * vignetteShape.x * 2.4;
+    if (vignetteShape.w > 0.5) d.x *= aspect;
+#if defined(VIGNETTE_SQUARED)
+    // Less than fully round: the corners are pushed out.
+    float shapePower = (1.0 - vignetteShape.z) * 6.0 + vignetteShape.z;
+    d = pow(clamp(d, 0.0, 1.0), vec2(shapePower));
+#else
+    d = clamp(d, 0.0, 1.0);
+#endif
+    float keep = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), max(vignetteShape.y * 5.0, 0.01));
+    color = mix(vignetteColor, color, keep);
+#elif defined(VIGNETTE_MASKED)
+    // Loaded pictures run top-down, the drawn scene bottom-up.
+    float keep = texture(vignetteMask, vec2(uv.x, 1.0 - uv.y)).a;
+    color = mix(color, color * mix(vignetteColor, vec3(1.0), keep), vignetteOpacity);
+#endif
 
     vec2 pixel = uv * screenSize;
-    if (grainIntensity > 0.0)
-    {
-        vec2 cell = floor(pixel / max(grainSize, 0.3));
-        float t = floor(time * 24.0);
-        vec3 n = grainColored != 0
-            ? vec3(hash12(cell + t * 17.0), hash12(cell + t * 17.0 + 41.0), hash12(cell + t * 17.0 + 83.0)) - 0.5
-            : vec3(hash12(cell + t * 17.0) - 0.5);
-        float weight = mix(1.0, 1.0 - sqrt(clamp(luma(color), 0.0, 1.0)), grainLuminance);
-        color += n * grainIntensity * 0.18 * weight;
-    }
-    if (dither != 0)
-    {
-        // Triangular noise of about one step of 8-bit colour.
-        float r = hash12(pixel + fract(time) * 61.0) + hash12(pixel.yx + 13.7 + fract(time) * 37.0) - 1.0;
-        color += r / 255.0;
-    }
+#if defined(GRAIN)
+    vec2 cell = floor(pixel / max(grainSize, 0.3));
+    float t = floor(time * 24.0);
+#if defined(GRAIN_COLORED)
+    vec3 n = vec3(hash12(cell + t * 17.0), hash12(cell + t * 17.0 + 41.0), hash12(cell + t * 17.0 + 83.0)) - 0.5;
+#else
+    vec3 n = vec3(hash12(cell + t * 17.0) - 0.5);
+#endif
+    float weight = mix(1.0, 1.0 - sqrt(clamp(luma(color), 0.0, 1.0)), grainLuminance);
+    color += n * grainIntensity * 0.18 * weight;
+#endif
+#if defined(DITHER)
+    // Triangular noise of about one step of 8-bit colour.
+    float r = hash12(pixel + fract(time) * 61.0) + hash12(pixel.yx + 13.7 + fract(time) * 37.0) - 1.0;
+    color += r / 255.0;
+#endif
 
     finalColor = vec4(clamp(color, 0.0, 1.0), 1.0);
 }

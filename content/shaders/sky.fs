@@ -35,13 +35,23 @@ float noise(vec3 x)
                    mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
 }
 
-float fbm(vec3 p)
+// The same noise on the plane z = 0, at half the hashes.
+float noise2(vec2 x)
+{
+    vec2 i = floor(x);
+    vec2 f = fract(x);
+    f = f * f * (3.0 - 2.0 * f);
+    return mix(mix(hash(vec3(i, 0.0)), hash(vec3(i + vec2(1, 0), 0.0)), f.x),
+               mix(hash(vec3(i + vec2(0, 1), 0.0)), hash(vec3(i + vec2(1, 1), 0.0)), f.x), f.y);
+}
+
+float fbm(vec2 p)
 {
     float sum = 0.0;
     float amp = 0.5;
     for (int i = 0; i < 4; i++)
     {
-        sum += amp * noise(p);
+        sum += amp * noise2(p);
         p *= 2.03;
         amp *= 0.5;
     }
@@ -76,7 +86,7 @@ void main()
         sky += moonColor * (disc * craters + halo);
 
         vec2 uv = r.xz / (r.y + 0.15);
-        float cl = fbm(vec3(uv * 1.2, 0.0));
+        float cl = fbm(uv * 1.2);
         cl = smoothstep(0.45, 0.85, cl) * clouds;
         vec3 cloudColor = mix(horizonColor * 0.6, moonColor * 0.25, pow(max(m, 0.0), 6.0));
         sky = mix(sky, cloudColor, cl * smoothstep(0.0, 0.2, up) * 0.85);

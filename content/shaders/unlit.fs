@@ -1,5 +1,6 @@
 #version 330
-// Colour and texture without lighting, fogged by distance, plus emission.
+// Colour and texture without lighting, fogged by distance, plus emission. The texture is read only with
+// TEXTURED defined (for materials that have one).
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -15,9 +16,15 @@ out vec4 finalColor;
 
 void main()
 {
+#if defined(TEXTURED)
     vec4 tex = texture(texture0, fragTexCoord);
     vec3 color = pow(tex.rgb, vec3(2.2)) * matColor.rgb;
+    float alpha = tex.a * matColor.a;
+#else
+    vec3 color = matColor.rgb;
+    float alpha = matColor.a;
+#endif
     float d = length(cameraPos - fragPosition);
     color = mix(fogColor, color, exp(-fogDensity * d)) + matEmission * exp(-fogDensity * 0.5 * d);
-    finalColor = vec4(color, tex.a * matColor.a);
+    finalColor = vec4(color, alpha);
 }

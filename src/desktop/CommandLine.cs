@@ -39,7 +39,8 @@ public sealed class CommandLine
           --fullscreen        start full screen
           --width N           window width (default 1280)
           --height N          window height (default 720)
-          --quality N         graphics quality 0 (low) to 2 (high), set before the window opens (default 2)
+          --quality N         graphics quality 0 (low) to 2 (high), set before the window opens (default: 2,
+                              lowered while the first frames run slow)
           --debug-view        start with the debug view on (F3 switches it)
           --no-interface      draw the world without the interface (for pictures of the levels)
           --frame-stats FILE  write the length of every frame to FILE when the run ends (to report a stutter)

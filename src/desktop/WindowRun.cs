@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Hollowmere.Desktop.Rendering;
 using Hollowmere.Platform;
 using Raylib_cs;
@@ -84,6 +85,9 @@ public static class WindowRun
         // Scripted runs (replays, screenshots) go on without the focus, as a virtual display may never give it.
         var focusPause = command.Host.ReplayPath == null && command.ScreenshotPath == null ? new FocusPause() : null;
         var controls = host.Engine.GetSystem<DesktopControls>();
+        // Scripted runs keep the level they were given, so their pictures do not depend on the machine.
+        var firstStart = command.Host.ReplayPath == null && command.ScreenshotPath == null ? new FirstStartQuality() : null;
+        long last = Stopwatch.GetTimestamp();
         try
         {
             while (!host.Finished && !Raylib.WindowShouldClose())
@@ -91,6 +95,11 @@ public static class WindowRun
                 focusPause?.Update(Raylib.IsWindowFocused(), GameSettings.IsOn(GameSettings.KeepRunningUnfocused), controls);
                 Frame(command, host, audio, presenter, input, ui, windowMode);
                 stats?.FrameShown();
+                long now = Stopwatch.GetTimestamp();
+                // A frame rate held under 60 would read as a slow machine.
+                if (firstStart is { Done: false } && (appliedFrameRate <= 0 || appliedFrameRate >= 60))
+                    firstStart.Frame(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
             }
         }
         finally

@@ -52,4 +52,36 @@ public class SceneLightsTests
         Assert.True(Vector3.Distance(-Vector3.UnitY, lights.SunDirection) < 1e-5f, $"{lights.SunDirection}");
         Assert.Equal(new Vector3(2, 2, 2), lights.SunColor);
     }
+
+    [Fact]
+    public void A_surface_gets_only_the_lights_whose_range_reaches_its_bounds_packed_in_gathered_order()
+    {
+        var lights = new SceneLights();
+        void Put(int i, Vector3 position, float range)
+        {
+            lights.Position[i] = position;
+            lights.Color[i] = new Vector3(i + 1);
+            lights.Direction[i] = Vector3.UnitZ;
+            lights.Cone[i] = new Vector3(range, -2, -1);
+        }
+        Put(0, new Vector3(0, 0, 0), 25);     // the flashlight: reaches everything near
+        Put(1, new Vector3(14, 0, 0), 3.9f);  // 4 m from the box's side: just short
+        Put(2, new Vector3(14, 0, 0), 4.1f);  // the same place, just far enough
+        Put(3, new Vector3(13, 8, 8), 5.1f);  // off a corner, 5.2 m away: a sphere test, not a box test, leaves it out
+        lights.Count = 4;
+        var box = new Bounds(new Vector3(5, 0, 0), new Vector3(10, 10, 10)); // x 0..10, y and z -5..5
+
+        byte mask = lights.Reaching(box);
+        Assert.Equal(0b0101, mask);
+        var position = new Vector3[SceneLights.Max];
+        var color = new Vector3[SceneLights.Max];
+        var direction = new Vector3[SceneLights.Max];
+        var cone = new Vector3[SceneLights.Max];
+        Assert.Equal(2, lights.Pack(mask, position, color, direction, cone));
+        Assert.Equal(new[] { new Vector3(1), new Vector3(3) }, color[..2]);
+        Assert.Equal(4.1f, cone[1].X);
+        // Lights beyond the gathered count are never reached, whatever the arrays still hold.
+        lights.Count = 1;
+        Assert.Equal(1, lights.Reaching(new Bounds(new Vector3(14, 0, 0), Vector3.One * 100)));
+    }
 }

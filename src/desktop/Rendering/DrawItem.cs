@@ -13,4 +13,6 @@ internal struct DrawItem
     public int Shader;
     /// <summary>The transform mirrors, so the triangles' winding is reversed.</summary>
     public bool Mirrored;
+    /// <summary>The frame's lights that reach this item's bounds, one bit each (<see cref="SceneLights"/> order).</summary>
+    public byte Lights;
 }

@@ -16,68 +16,48 @@ internal sealed unsafe class PostProcessor
 {
     const int MaxBloomLevels = 6;
 
+    readonly string shaderFolder;
     readonly TextureCache textures;
-    readonly ShaderProgram prefilter, down, up, composite;
+    // The glow's first step comes in two: plain, and weighted against flicker.
+    readonly ShaderProgram prefilter, prefilterSteady, down, up;
+    // The finish compiled per set of steps, on the first frame that draws that set.
+    readonly Dictionary<FinishSteps, FinishShader> finishes = new();
     readonly ScreenSpaceEffects screenSpace;
     readonly RenderTarget?[] bloom = new RenderTarget?[MaxBloomLevels];
     Texture2D curveTexture;
-    Texture2D black;
     readonly byte[] curvePixels = new byte[256 * 4];
     PostProcessProfile? gradedProfile;
     Matrix4x4 whiteBalance = Matrix4x4.Identity;
     bool curvesInUse;
 
     // Uniform locations.
-    readonly int preTexel, preThreshold, preKnee, preAntiFlicker, downTexel, upTexel, upSpread;
-    readonly int cBloomTex, cCurveTex, cLutTex, cMaskTex, cChromatic, cBloomIntensity, cBloomTint, cGrading, cExposure, cWhiteBalance,
-        cMixR, cMixG, cMixB, cWheelMode, cSlope, cPower, cOffset, cLift, cGamma, cGain, cContrast, cSaturation, cHue, cTonemapper,
-        cNeutralIn, cNeutralOut, cUseCurves, cLutContribution, cLutSize, cVignetteMode, cVignetteColor, cVignetteCenter,
-        cVignetteShape, cVignetteOpacity, cAspect;
-    readonly int cTexel, cScreen, cSmooth, cGrain, cGrainLum, cGrainSize, cGrainColored, cDither, cTime;
-    readonly int cAdaptTex, cEyeAdaptation, cAdaptKey, cAdaptRange;
+    readonly int downTexel, upTexel, upSpread;
+    readonly (int Texel, int Threshold, int Knee) preLoc, steadyLoc;
 
     public PostProcessor(string shaderFolder, TextureCache textures)
     {
+        this.shaderFolder = shaderFolder;
         this.textures = textures;
         prefilter = ShaderProgram.Load(shaderFolder, null, "bloom_prefilter.fs");
+        prefilterSteady = ShaderProgram.Load(shaderFolder, null, "bloom_prefilter.fs", "ANTI_FLICKER");
         down = ShaderProgram.Load(shaderFolder, null, "bloom_down.fs");
         up = ShaderProgram.Load(shaderFolder, null, "bloom_up.fs");
-        composite = ShaderProgram.Load(shaderFolder, null, "post_composite.fs");
         screenSpace = new ScreenSpaceEffects(shaderFolder);
 
-        preTexel = prefilter.Loc("texelSize"); preThreshold = prefilter.Loc("threshold"); preKnee = prefilter.Loc("knee");
-        preAntiFlicker = prefilter.Loc("antiFlicker");
+        preLoc = (prefilter.Loc("texelSize"), prefilter.Loc("threshold"), prefilter.Loc("knee"));
+        steadyLoc = (prefilterSteady.Loc("texelSize"), prefilterSteady.Loc("threshold"), prefilterSteady.Loc("knee"));
         downTexel = down.Loc("texelSize");
         upTexel = up.Loc("texelSize"); upSpread = up.Loc("spread");
-
-        var c = composite;
-        cBloomTex = c.Loc("bloomTexture"); cCurveTex = c.Loc("curveTexture"); cLutTex = c.Loc("lutTexture"); cMaskTex = c.Loc("vignetteMask");
-        cChromatic = c.Loc("chromaticAberration"); cBloomIntensity = c.Loc("bloomIntensity"); cBloomTint = c.Loc("bloomTint");
-        cGrading = c.Loc("grading"); cExposure = c.Loc("exposure"); cWhiteBalance = c.Loc("whiteBalance");
-        cMixR = c.Loc("mixerRed"); cMixG = c.Loc("mixerGreen"); cMixB = c.Loc("mixerBlue"); cWheelMode = c.Loc("wheelMode");
-        cSlope = c.Loc("slope"); cPower = c.Loc("power"); cOffset = c.Loc("offset");
-        cLift = c.Loc("lift"); cGamma = c.Loc("gammaWheel"); cGain = c.Loc("gain");
-        cContrast = c.Loc("contrast"); cSaturation = c.Loc("saturation"); cHue = c.Loc("hueShift"); cTonemapper = c.Loc("tonemapper");
-        cNeutralIn = c.Loc("neutralIn"); cNeutralOut = c.Loc("neutralOut"); cUseCurves = c.Loc("useCurves");
-        cLutContribution = c.Loc("lutContribution"); cLutSize = c.Loc("lutSize");
-        cVignetteMode = c.Loc("vignetteMode"); cVignetteColor = c.Loc("vignetteColor"); cVignetteCenter = c.Loc("vignetteCenter");
-        cVignetteShape = c.Loc("vignetteShape"); cVignetteOpacity = c.Loc("vignetteOpacity"); cAspect = c.Loc("aspect");
-
-        cTexel = c.Loc("texelSize"); cScreen = c.Loc("screenSize"); cSmooth = c.Loc("smoothEdges");
-        cGrain = c.Loc("grainIntensity"); cGrainLum = c.Loc("grainLuminance"); cGrainSize = c.Loc("grainSize");
-        cGrainColored = c.Loc("grainColored"); cDither = c.Loc("dither"); cTime = c.Loc("time");
-        cAdaptTex = c.Loc("adaptTexture"); cEyeAdaptation = c.Loc("eyeAdaptation"); cAdaptKey = c.Loc("adaptKey");
-        cAdaptRange = c.Loc("adaptRange");
 
         var img = Raylib.GenImageColor(256, 1, Color.White);
         curveTexture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(curveTexture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(curveTexture, TextureWrap.Clamp);
-        img = Raylib.GenImageColor(1, 1, Color.Black);
-        black = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
     }
+
+    /// <summary>Finish shaders compiled so far (one per set of steps a frame has drawn).</summary>
+    internal int FinishVariants => finishes.Count;
 
     /// <summary>Draws <paramref name="scene"/> finished into the window's area (0, 0, width, height).</summary>
     public void Render(RenderTarget scene, int screenWidth, int screenHeight, PostProcessProfile? profile, QualityLevel quality, float time,
@@ -90,38 +70,99 @@ internal sealed unsafe class PostProcessor
         int levels = 0;
         if (effects && bloomModel is { Enabled: true } && bloomModel.Settings.intensity > 0)
             levels = Bloom(scene, bloomModel.Settings);
+        if (profile != null && profile.colorGrading.Enabled && (profile.colorGrading.NeedsRebuild || !ReferenceEquals(profile, gradedProfile)))
+            Rebuild(profile);
 
-        var c = composite;
+        var steps = StepsOf(profile, quality, levels > 0, screenSpace.AdaptedLuminance != null, curvesInUse);
+        if (w == screenWidth && h == screenHeight) steps |= FinishSteps.WholePixels;
+        if (!finishes.TryGetValue(steps, out var f))
+            finishes[steps] = f = new FinishShader(shaderFolder, steps);
+        var c = f.Program;
         Raylib.BeginShaderMode(c.Shader);
-        SetComposite(profile, levels > 0 ? bloom[0]!.Texture.Texture : black, effects, screenWidth / (float)Math.Max(1, screenHeight));
-        c.Set(cTexel, new Vector2(1f / w, 1f / h));
-        c.Set(cScreen, new Vector2(screenWidth, screenHeight));
-        c.Set(cSmooth, quality.antiAliasing > 0 && (profile == null || profile.antialiasing.Enabled) ? 1 : 0);
-        var grain = profile?.grain;
-        if (effects && grain is { Enabled: true })
+        // Samplers go after the shader is chosen: choosing it starts a new batch, which forgets them.
+        if (levels > 0) Raylib.SetShaderValueTexture(c.Shader, f.BloomTex, bloom[0]!.Texture.Texture);
+        SetComposite(f, profile, screenWidth / (float)Math.Max(1, screenHeight));
+        c.Set(f.Texel, new Vector2(1f / w, 1f / h));
+        c.Set(f.Screen, new Vector2(screenWidth, screenHeight));
+        if ((steps & FinishSteps.Grain) != 0)
         {
-            var g = grain.Settings;
-            c.Set(cGrain, Math.Clamp(g.intensity, 0f, 1f));
-            c.Set(cGrainLum, Math.Clamp(g.luminanceContribution, 0f, 1f));
-            c.Set(cGrainSize, g.size);
-            c.Set(cGrainColored, g.colored ? 1 : 0);
+            var g = profile!.grain.Settings;
+            c.Set(f.Grain, Math.Clamp(g.intensity, 0f, 1f));
+            c.Set(f.GrainLum, Math.Clamp(g.luminanceContribution, 0f, 1f));
+            c.Set(f.GrainSize, g.size);
         }
-        else c.Set(cGrain, 0f);
-        c.Set(cDither, profile is { dithering.Enabled: true } ? 1 : 0);
-        c.Set(cTime, time);
-        if (screenSpace.AdaptedLuminance is { } adapted && profile != null)
+        c.Set(f.Time, time);
+        if ((steps & FinishSteps.EyeAdaptation) != 0)
         {
-            var e = profile.eyeAdaptation.Settings;
-            Raylib.SetShaderValueTexture(c.Shader, cAdaptTex, adapted);
-            c.Set(cEyeAdaptation, 1);
-            c.Set(cAdaptKey, Math.Clamp(e.keyValue, 0.01f, 2f));
+            var e = profile!.eyeAdaptation.Settings;
+            Raylib.SetShaderValueTexture(c.Shader, f.AdaptTex, screenSpace.AdaptedLuminance!.Value);
+            c.Set(f.AdaptKey, Math.Clamp(e.keyValue, 0.01f, 2f));
             float low = MathF.Pow(2f, MathF.Min(e.minimumLuminance, e.maximumLuminance));
             float high = MathF.Pow(2f, MathF.Max(e.minimumLuminance, e.maximumLuminance));
-            c.Set(cAdaptRange, new Vector2(low, high));
+            c.Set(f.AdaptRange, new Vector2(low, high));
         }
-        else c.Set(cEyeAdaptation, 0);
         Blit(scene.Texture.Texture, screenWidth, screenHeight);
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// What the finish draws for a profile at a quality level: only the steps that change the picture, since the
+    /// software GL pays for every step a shader carries whatever its uniforms say. <paramref name="bloomDrawn"/>
+    /// and <paramref name="adapted"/> tell whether this frame made a glow and an adapted brightness.
+    /// </summary>
+    internal static FinishSteps StepsOf(PostProcessProfile? profile, QualityLevel quality, bool bloomDrawn, bool adapted, bool curves)
+    {
+        var steps = FinishSteps.None;
+        if (quality.antiAliasing > 0 && (profile == null || profile.antialiasing.Enabled))
+        {
+            steps |= FinishSteps.SmoothEdges;
+            // Below four samples' worth, the blend along an edge stops at its nearer pair of taps.
+            if (quality.antiAliasing < 4) steps |= FinishSteps.NarrowSmoothing;
+        }
+        if (profile == null) return steps;
+        bool effects = quality.effects;
+        if (effects && profile.chromaticAberration.Enabled && profile.chromaticAberration.Settings.intensity > 0) steps |= FinishSteps.Chromatic;
+        if (bloomDrawn && effects && profile.bloom.Enabled && profile.bloom.Settings.intensity > 0) steps |= FinishSteps.Bloom;
+        if (adapted && profile.eyeAdaptation.Enabled) steps |= FinishSteps.EyeAdaptation;
+
+        var grading = profile.colorGrading;
+        if (grading.Enabled)
+        {
+            var g = grading.Settings;
+            steps |= FinishSteps.Grading;
+            if (g.colorWheelMode == ColorGradingSettings.ColorWheelMode.Log) steps |= FinishSteps.WheelsLog;
+            else if (g.linearGamma.R != 1f || g.linearGamma.G != 1f || g.linearGamma.B != 1f) steps |= FinishSteps.WheelGamma;
+            if (g.hueShift % 360f != 0) steps |= FinishSteps.HueShift;
+            if (g.tonemapper == ColorGradingSettings.Tonemapper.Aces) steps |= FinishSteps.TonemapAces;
+            else if (g.tonemapper == ColorGradingSettings.Tonemapper.Neutral) steps |= FinishSteps.TonemapNeutral;
+            if (curves) steps |= FinishSteps.Curves;
+        }
+
+        var lut = profile.userLut;
+        var lutTexture = lut.Settings.lookupTexture;
+        if (lut.Enabled && lut.Settings.contribution > 0 && lutTexture != null && lutTexture.Height > 0 && lutTexture.Width == lutTexture.Height * lutTexture.Height)
+            steps |= FinishSteps.Lut;
+
+        var vignette = profile.vignette;
+        if (vignette.Enabled)
+        {
+            var v = vignette.Settings;
+            if (v.mode != VignetteSettings.Mode.Masked)
+            {
+                steps |= FinishSteps.VignetteClassic;
+                if (Math.Clamp(v.roundness, 0f, 1f) < 1f) steps |= FinishSteps.VignetteSquared;
+            }
+            else if (v.mask != null) steps |= FinishSteps.VignetteMasked;
+        }
+
+        var grain = profile.grain;
+        if (effects && grain.Enabled && grain.Settings.intensity > 0)
+        {
+            steps |= FinishSteps.Grain;
+            if (grain.Settings.colored) steps |= FinishSteps.GrainColored;
+        }
+        if (profile.dithering.Enabled) steps |= FinishSteps.Dither;
+        return steps;
     }
 
     int Bloom(RenderTarget scene, in BloomSettings s)
@@ -148,11 +189,12 @@ internal sealed unsafe class PostProcessor
         float threshold = ColorSpace.GammaToLinear(MathF.Max(0f, s.threshold));
         float knee = MathF.Max(threshold * Math.Clamp(s.softKnee, 0f, 1f), 1e-4f);
         var first = bloom[0]!;
-        BeginPass(first, prefilter, additive: false);
-        prefilter.Set(preTexel, new Vector2(1f / scene.Width, 1f / scene.Height));
-        prefilter.Set(preThreshold, threshold);
-        prefilter.Set(preKnee, knee);
-        prefilter.Set(preAntiFlicker, s.antiFlicker ? 1 : 0);
+        var pre = s.antiFlicker ? prefilterSteady : prefilter;
+        var loc = s.antiFlicker ? steadyLoc : preLoc;
+        BeginPass(first, pre, additive: false);
+        pre.Set(loc.Texel, new Vector2(1f / scene.Width, 1f / scene.Height));
+        pre.Set(loc.Threshold, threshold);
+        pre.Set(loc.Knee, knee);
         EndPass(first, scene.Texture.Texture, scene.Width, scene.Height, additive: false);
         for (int i = 1; i < made; i++)
         {
@@ -192,82 +234,56 @@ internal sealed unsafe class PostProcessor
     static void Blit(Texture2D source, int width, int height) =>
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
 
-    void SetComposite(PostProcessProfile? profile, Texture2D bloomTexture, bool effects, float aspect)
+    void SetComposite(FinishShader f, PostProcessProfile? profile, float aspect)
     {
-        var c = composite;
-        // Samplers go after the shader is chosen: choosing it starts a new batch, which forgets them.
-        Raylib.SetShaderValueTexture(c.Shader, cBloomTex, bloomTexture);
-        c.Set(cAspect, aspect);
-        if (profile == null)
+        var c = f.Program;
+        var steps = f.Steps;
+        c.Set(f.Aspect, aspect);
+        if (profile == null) return;
+
+        c.Set(f.BloomIntensity, MathF.Max(0f, profile.bloom.Settings.intensity));
+        c.Set(f.BloomTint, Vector3.One);
+        c.Set(f.Chromatic, Math.Clamp(profile.chromaticAberration.Settings.intensity, 0f, 1f));
+
+        if ((steps & FinishSteps.Grading) != 0)
         {
-            c.Set(cBloomIntensity, 0f);
-            c.Set(cChromatic, 0f);
-            c.Set(cGrading, 0);
-            c.Set(cLutSize, 0f);
-            c.Set(cVignetteMode, 0);
-            return;
+            var g = profile.colorGrading.Settings;
+            c.Set(f.Exposure, MathF.Pow(2f, g.postExposure) * RenderSettings.Brightness);
+            c.Set(f.WhiteBalance, whiteBalance);
+            c.Set(f.MixR, g.channelMixerRed);
+            c.Set(f.MixG, g.channelMixerGreen);
+            c.Set(f.MixB, g.channelMixerBlue);
+            c.Set(f.Slope, g.logSlope.Rgb());
+            c.Set(f.Power, g.logPower.Rgb());
+            c.Set(f.Offset, g.logOffset.Rgb());
+            c.Set(f.Lift, g.linearLift.Rgb());
+            c.Set(f.Gamma, g.linearGamma.Rgb());
+            c.Set(f.Gain, g.linearGain.Rgb());
+            c.Set(f.Contrast, Math.Clamp(g.contrast, 0f, 2f));
+            c.Set(f.Saturation, Math.Clamp(g.saturation, 0f, 2f));
+            c.Set(f.Hue, g.hueShift / 360f);
+            c.Set(f.NeutralIn, new Vector4(g.neutralBlackIn, g.neutralWhiteIn, g.neutralWhiteLevel, g.neutralWhiteClip));
+            c.Set(f.NeutralOut, new Vector2(g.neutralBlackOut, g.neutralWhiteOut));
+            if ((steps & FinishSteps.Curves) != 0) Raylib.SetShaderValueTexture(c.Shader, f.CurveTex, curveTexture);
         }
 
-        var bloomSettings = profile.bloom.Settings;
-        c.Set(cBloomIntensity, effects && profile.bloom.Enabled ? MathF.Max(0f, bloomSettings.intensity) : 0f);
-        c.Set(cBloomTint, Vector3.One);
-        c.Set(cChromatic, effects && profile.chromaticAberration.Enabled ? Math.Clamp(profile.chromaticAberration.Settings.intensity, 0f, 1f) : 0f);
-
-        var grading = profile.colorGrading;
-        c.Set(cGrading, grading.Enabled ? 1 : 0);
-        if (grading.Enabled)
+        if ((steps & FinishSteps.Lut) != 0)
         {
-            if (grading.NeedsRebuild || !ReferenceEquals(profile, gradedProfile)) Rebuild(profile);
-            var g = grading.Settings;
-            c.Set(cExposure, MathF.Pow(2f, g.postExposure) * RenderSettings.Brightness);
-            c.Set(cWhiteBalance, whiteBalance);
-            c.Set(cMixR, g.channelMixerRed);
-            c.Set(cMixG, g.channelMixerGreen);
-            c.Set(cMixB, g.channelMixerBlue);
-            c.Set(cWheelMode, g.colorWheelMode == ColorGradingSettings.ColorWheelMode.Log ? 1 : 0);
-            c.Set(cSlope, g.logSlope.Rgb());
-            c.Set(cPower, g.logPower.Rgb());
-            c.Set(cOffset, g.logOffset.Rgb());
-            c.Set(cLift, g.linearLift.Rgb());
-            c.Set(cGamma, g.linearGamma.Rgb());
-            c.Set(cGain, g.linearGain.Rgb());
-            c.Set(cContrast, Math.Clamp(g.contrast, 0f, 2f));
-            c.Set(cSaturation, Math.Clamp(g.saturation, 0f, 2f));
-            c.Set(cHue, g.hueShift / 360f);
-            c.Set(cTonemapper, (int)g.tonemapper);
-            c.Set(cNeutralIn, new Vector4(g.neutralBlackIn, g.neutralWhiteIn, g.neutralWhiteLevel, g.neutralWhiteClip));
-            c.Set(cNeutralOut, new Vector2(g.neutralBlackOut, g.neutralWhiteOut));
-            c.Set(cUseCurves, curvesInUse ? 1 : 0);
-            Raylib.SetShaderValueTexture(c.Shader, cCurveTex, curveTexture);
+            var lut = profile.userLut.Settings;
+            Raylib.SetShaderValueTexture(c.Shader, f.LutTex, textures.Get(lut.lookupTexture));
+            c.Set(f.LutSize, (float)lut.lookupTexture!.Height);
+            c.Set(f.LutContribution, Math.Clamp(lut.contribution, 0f, 1f));
         }
 
-        var lut = profile.userLut;
-        var lutTexture = lut.Settings.lookupTexture;
-        if (lut.Enabled && lutTexture != null && lutTexture.Height > 0 && lutTexture.Width == lutTexture.Height * lutTexture.Height)
+        if ((steps & (FinishSteps.VignetteClassic | FinishSteps.VignetteMasked)) != 0)
         {
-            Raylib.SetShaderValueTexture(c.Shader, cLutTex, textures.Get(lutTexture));
-            c.Set(cLutSize, (float)lutTexture.Height);
-            c.Set(cLutContribution, Math.Clamp(lut.Settings.contribution, 0f, 1f));
+            var v = profile.vignette.Settings;
+            c.Set(f.VignetteColor, v.color.Rgb());
+            c.Set(f.VignetteCenter, v.center);
+            c.Set(f.VignetteShape, new Vector4(Math.Clamp(v.intensity, 0f, 1f), Math.Clamp(v.smoothness, 0.01f, 1f), Math.Clamp(v.roundness, 0f, 1f), v.rounded ? 1 : 0));
+            c.Set(f.VignetteOpacity, Math.Clamp(v.opacity, 0f, 1f));
+            if ((steps & FinishSteps.VignetteMasked) != 0) Raylib.SetShaderValueTexture(c.Shader, f.MaskTex, textures.Get(v.mask));
         }
-        else c.Set(cLutSize, 0f);
-
-        var vignette = profile.vignette;
-        if (vignette.Enabled)
-        {
-            var v = vignette.Settings;
-            bool masked = v.mode == VignetteSettings.Mode.Masked;
-            if (masked && v.mask == null) c.Set(cVignetteMode, 0);
-            else
-            {
-                c.Set(cVignetteMode, masked ? 2 : 1);
-                c.Set(cVignetteColor, v.color.Rgb());
-                c.Set(cVignetteCenter, v.center);
-                c.Set(cVignetteShape, new Vector4(Math.Clamp(v.intensity, 0f, 1f), Math.Clamp(v.smoothness, 0.01f, 1f), Math.Clamp(v.roundness, 0f, 1f), v.rounded ? 1 : 0));
-                c.Set(cVignetteOpacity, Math.Clamp(v.opacity, 0f, 1f));
-                if (masked) Raylib.SetShaderValueTexture(c.Shader, cMaskTex, textures.Get(v.mask));
-            }
-        }
-        else c.Set(cVignetteMode, 0);
     }
 
     /// <summary>Rebuilds what the grading derives from its settings (after the profile's set operation marked it).</summary>
@@ -293,11 +309,12 @@ internal sealed unsafe class PostProcessor
             bloom[i] = null;
         }
         Raylib.UnloadTexture(curveTexture);
-        Raylib.UnloadTexture(black);
         prefilter.Unload();
+        prefilterSteady.Unload();
         down.Unload();
         up.Unload();
-        composite.Unload();
+        foreach (var f in finishes.Values) f.Unload();
+        finishes.Clear();
         screenSpace.Unload();
     }
 }

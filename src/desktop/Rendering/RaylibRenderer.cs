@@ -15,8 +15,12 @@ namespace Hollowmere.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    // Shader slots, also the sort order of surfaces within a queue.
-    const int Lit = 0, Unlit = 1, OutlineMask = 2, OutlineFill = 3, Sky = 4, ShaderCount = 5;
+    // Shader slots, also the sort order of surfaces within a queue. The lit and unlit shaders are compiled with
+    // only what a material uses: the lit one's grain noise for materials with a grain, and for both the texture
+    // read and its decoding for materials with a texture (the software GL runs a shader's every line for every
+    // pixel, wanted or not).
+    const int Lit = 0, LitGrain = 1, LitTextured = 2, LitGrainTextured = 3, Unlit = 4, UnlitTextured = 5,
+        OutlineMask = 6, OutlineFill = 7, Sky = 8, ShaderCount = 9;
     // Queues, drawn in this order (the sky between the outlines and see-through surfaces; what is held in the
     // hand last, over everything).
     const long QueueOpaque = 0, QueueMask = 1, QueueFill = 2, QueueTransparent = 3, QueueInHand = 4;
@@ -66,7 +70,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         shaderFolder ??= Path.GetFullPath(Path.Combine(Resources.Root, "..", "shaders"));
         ShaderFolder = shaderFolder;
         programs[Lit] = ShaderProgram.Load(shaderFolder, "lit.vs", "lit.fs");
+        programs[LitGrain] = ShaderProgram.Load(shaderFolder, "lit.vs", "lit.fs", "GRAIN");
+        programs[LitTextured] = ShaderProgram.Load(shaderFolder, "lit.vs", "lit.fs", "TEXTURED");
+        programs[LitGrainTextured] = ShaderProgram.Load(shaderFolder, "lit.vs", "lit.fs", "GRAIN", "TEXTURED");
         programs[Unlit] = ShaderProgram.Load(shaderFolder, "lit.vs", "unlit.fs");
+        programs[UnlitTextured] = ShaderProgram.Load(shaderFolder, "lit.vs", "unlit.fs", "TEXTURED");
         programs[OutlineMask] = ShaderProgram.Load(shaderFolder, "lit.vs", "outline_mask.fs");
         programs[OutlineFill] = ShaderProgram.Load(shaderFolder, "outline_fill.vs", "outline_fill.fs");
         programs[Sky] = ShaderProgram.Load(shaderFolder, "sky.vs", "sky.fs");
@@ -268,7 +276,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (batch.Mesh.VertexCount == 0 || !frustum.Intersects(batch.Bounds)) continue;
             var gpu = meshes.Get(batch.Mesh, frame);
             if (gpu == null) continue;
-            Add(gpu, batch.Material, Matrix4x4.Identity, false, Vector3.Distance(eye, batch.Bounds.center), false);
+            Add(gpu, batch.Material, Matrix4x4.Identity, false, Vector3.Distance(eye, batch.Bounds.center), false, lights.Reaching(batch.Bounds));
         }
 
         var renderers = engine.Rendering.Renderers;
@@ -287,17 +295,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var transposed = Matrix4x4.Transpose(world);
             float distance = Vector3.Distance(eye, bounds.center);
             bool inHand = renderer.Object.Layer == inHandLayer;
+            byte reaching = lights.Reaching(bounds);
             var list = renderer.materials;
             for (int m = 0; m < list.Length; m++)
             {
                 var material = list[m];
-                if (material != null) Add(gpu, material, transposed, mirrored, distance, inHand);
+                if (material != null) Add(gpu, material, transposed, mirrored, distance, inHand, reaching);
             }
         }
         Array.Sort(keys, order, 0, count);
     }
 
-    void Add(GpuMesh gpu, Material material, in Matrix4x4 worldTransposed, bool mirrored, float distance, bool inHand)
+    void Add(GpuMesh gpu, Material material, in Matrix4x4 worldTransposed, bool mirrored, float distance, bool inHand, byte reaching)
     {
         int shader = ShaderIndex(material);
         if (shader < 0 || shader == Sky) return;
@@ -317,7 +326,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         long key = queue == QueueTransparent || (inHand && material.blend != MaterialBlend.Opaque)
             ? (queue << 56) | (65535 - depth)
             : (queue << 56) | ((long)shader << 48) | ((material.Id & 0xFFFFFFL) << 16) | depth;
-        items[count] = new DrawItem { World = worldTransposed, Mesh = gpu, Material = material, Shader = shader, Mirrored = mirrored };
+        items[count] = new DrawItem { World = worldTransposed, Mesh = gpu, Material = material, Shader = shader, Mirrored = mirrored, Lights = reaching };
         keys[count] = key;
         order[count] = count;
         count++;
@@ -327,8 +336,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         switch (material.shader)
         {
-            case "Lit": return Lit;
-            case "Unlit": return Unlit;
+            case "Lit": return (material.GetFloat("_Grain", 0f) > 0f ? LitGrain : Lit) + (material.mainTexture != null ? LitTextured : 0);
+            case "Unlit": return material.mainTexture != null ? UnlitTextured : Unlit;
             case "OutlineMask": return OutlineMask;
             case "OutlineFill": return OutlineFill;
             case "Sky": return Sky;
@@ -365,20 +374,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
             p.Set(p.FogDensity, fogDensity);
             p.Set(p.ScreenSize, new Vector2(renderWidth, renderHeight));
         }
-        var lit = programs[Lit];
-        lit.Set(lit.LightCount, lights.Count);
-        lit.Set(lit.LightPos, lights.Position, lights.Count);
-        lit.Set(lit.LightColor, lights.Color, lights.Count);
-        lit.Set(lit.LightDir, lights.Direction, lights.Count);
-        lit.Set(lit.LightCone, lights.Cone, lights.Count);
-        lit.Set(lit.SunDir, lights.SunDirection);
-        lit.Set(lit.SunColor, lights.SunColor);
+        for (int s = Lit; s <= LitGrainTextured; s++)
+        {
+            var lit = programs[s];
+            lit.LastLights = -1;
+            lit.Set(lit.SunDir, lights.SunDirection);
+            lit.Set(lit.SunColor, lights.SunColor);
+        }
         // Outline widths are authored in window pixels.
         outlineScale = renderWidth / (float)Math.Max(1, screenWidth);
         stateCull = -1;
     }
 
     float outlineScale = 1f;
+    readonly Vector3[] packedPosition = new Vector3[SceneLights.Max], packedColor = new Vector3[SceneLights.Max],
+        packedDirection = new Vector3[SceneLights.Max], packedCone = new Vector3[SceneLights.Max];
 
     void DrawOne(ref DrawItem item)
     {
@@ -392,12 +402,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             switch (s)
             {
                 case Lit:
+                case LitGrain:
+                case LitTextured:
+                case LitGrainTextured:
                 case Unlit:
+                case UnlitTextured:
                     var c = material.color.ToLinear();
                     program.Set(program.MatColor, new Vector4(c.R, c.G, c.B, c.A));
                     program.Set(program.MatEmission, material.emission.ToLinear().Rgb());
                     program.Set(program.MatSmoothness, Math.Clamp(material.GetFloat("_Smoothness", 0.15f), 0f, 1f));
-                    if (s == Lit) program.Set(program.MatGrain, Math.Clamp(material.GetFloat("_Grain", 0f), 0f, 1f));
+                    if (s is LitGrain or LitGrainTextured) program.Set(program.MatGrain, Math.Clamp(material.GetFloat("_Grain", 0f), 0f, 1f));
                     backend.Maps[0].Texture = textures.Get(material.mainTexture);
                     break;
                 case OutlineFill:
@@ -408,6 +422,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
+        if (s <= LitGrainTextured && program.LastLights != item.Lights)
+        {
+            // Only the lights that reach the item: the shader's loop runs as many times as there are.
+            program.LastLights = item.Lights;
+            int n = lights.Pack(item.Lights, packedPosition, packedColor, packedDirection, packedCone);
+            program.Set(program.LightCount, n);
+            program.Set(program.LightPos, packedPosition, n);
+            program.Set(program.LightColor, packedColor, n);
+            program.Set(program.LightDir, packedDirection, n);
+            program.Set(program.LightCone, packedCone, n);
+        }
+
         int mirrored = item.Mirrored ? 1 : 0;
         if (program.LastMirrored != mirrored)
         {
@@ -415,8 +441,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             program.Set(program.Mirrored, mirrored);
         }
 
-        bool seeThrough = material.blend != MaterialBlend.Opaque && s is Lit or Unlit;
-        SetBlend(material.blend == MaterialBlend.Additive && s is Lit or Unlit ? BlendMode.Additive : BlendMode.Alpha);
+        bool surface = s <= UnlitTextured;
+        bool seeThrough = material.blend != MaterialBlend.Opaque && surface;
+        SetBlend(material.blend == MaterialBlend.Additive && surface ? BlendMode.Additive : BlendMode.Alpha);
         SetDepthWrites(!seeThrough);
         SetColorWrites(s != OutlineMask);
         if (material.doubleSided && s != OutlineFill) SetCull(2);

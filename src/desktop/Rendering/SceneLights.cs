@@ -83,5 +83,38 @@ internal sealed class SceneLights
         }
     }
 
+    /// <summary>One bit per gathered light whose range reaches <paramref name="bounds"/>: a surface lit by none of
+    /// the others runs the lit shader's loop over only those it has.</summary>
+    public byte Reaching(in Bounds bounds)
+    {
+        int mask = 0;
+        var min = bounds.center - bounds.extents;
+        var max = bounds.center + bounds.extents;
+        for (int i = 0; i < Count; i++)
+        {
+            var p = Position[i];
+            float range = Cone[i].X;
+            var nearest = Vector3.Clamp(p, min, max);
+            if (Vector3.DistanceSquared(p, nearest) < range * range) mask |= 1 << i;
+        }
+        return (byte)mask;
+    }
+
+    /// <summary>Packs the lights of <paramref name="mask"/> into the front of the given arrays; returns how many.</summary>
+    public int Pack(byte mask, Vector3[] position, Vector3[] color, Vector3[] direction, Vector3[] cone)
+    {
+        int n = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            position[n] = Position[i];
+            color[n] = Color[i];
+            direction[n] = Direction[i];
+            cone[n] = Cone[i];
+            n++;
+        }
+        return n;
+    }
+
     static Vector3 Linear(Light light) => light.color.ToLinear().Rgb() * light.intensity;
 }

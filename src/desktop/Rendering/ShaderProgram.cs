@@ -17,6 +17,9 @@ internal sealed class ShaderProgram
     /// <summary>The mirrored flag last set on this program, -1 before the frame's first draw.</summary>
     public int LastMirrored = -1;
 
+    /// <summary>The light mask last uploaded to this program, -1 before the frame's first draw.</summary>
+    public int LastLights = -1;
+
     // Surfaces.
     public readonly int MatColor, MatEmission, MatSmoothness, MatGrain, Mirrored;
     public readonly int CameraPos, Ambient, FogColor, FogDensity;
@@ -64,11 +67,13 @@ internal sealed class ShaderProgram
 
     /// <summary>
     /// Compiles the shader from files in <paramref name="folder"/>; a null vertex file takes the backend's
-    /// default. A shader that fails to compile is logged and replaced by the default, which draws plain colour.
+    /// default. <paramref name="defines"/> (names, each defined as 1) go in after the fragment file's version line,
+    /// for the files that compile steps in or out by name. A shader that fails to compile is logged and replaced
+    /// by the default, which draws plain colour.
     /// </summary>
-    public static ShaderProgram Load(string folder, string? vertexFile, string fragmentFile)
+    public static ShaderProgram Load(string folder, string? vertexFile, string fragmentFile, params string[] defines)
     {
-        var name = fragmentFile;
+        var name = defines.Length == 0 ? fragmentFile : fragmentFile + " (" + string.Join(", ", defines) + ")";
         var vs = vertexFile == null ? null : Path.Combine(folder, vertexFile);
         var fs = Path.Combine(folder, fragmentFile);
         foreach (var f in new[] { vs, fs })
@@ -77,10 +82,33 @@ internal sealed class ShaderProgram
                 Log.Error($"shader file {f} is missing; drawing with the default shader");
                 return new ShaderProgram(name, LoadDefault(), false);
             }
-        var shader = Raylib.LoadShader(vs!, fs);
+        var shader = Raylib.LoadShaderFromMemory(vs == null ? null! : File.ReadAllText(vs), WithDefines(File.ReadAllText(fs), defines));
         bool ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!ok) Log.Error($"shader {vertexFile ?? "(default)"} + {fragmentFile} did not compile; drawing with the default shader");
+        if (!ok) Log.Error($"shader {vertexFile ?? "(default)"} + {name} did not compile; drawing with the default shader");
         return new ShaderProgram(name, shader, ok);
+    }
+
+    /// <summary>The source with a "#define NAME 1" line per name after its "#version" line (GLSL wants that
+    /// before anything but comments), or at the top when it has none, then a "#line" back to the file's numbering.</summary>
+    internal static string WithDefines(string source, string[] defines)
+    {
+        if (defines.Length == 0) return source;
+        var lines = new System.Text.StringBuilder();
+        int at = 0, line = 1;
+        int version = source.IndexOf("#version", StringComparison.Ordinal);
+        if (version >= 0 && (version == 0 || source[version - 1] == '\n'))
+        {
+            int end = source.IndexOf('\n', version);
+            if (end < 0) lines.Append('\n');
+            at = end < 0 ? source.Length : end + 1;
+            for (int i = 0; i < version; i++)
+                if (source[i] == '\n') line++;
+            line++;
+        }
+        foreach (var d in defines) lines.Append("#define ").Append(d).Append(" 1\n");
+        // Compile errors keep the file's own line numbers.
+        lines.Append("#line ").Append(line).Append('\n');
+        return source.Insert(at, lines.ToString());
     }
 
     static Shader LoadDefault() => Raylib.LoadShaderFromMemory((string)null!, (string)null!);

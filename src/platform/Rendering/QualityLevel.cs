@@ -17,7 +17,8 @@ public sealed class QualityLevel
     /// <summary>Share of the window's pixels the scene is drawn at (0.25..1), scaled up afterwards.</summary>
     public float renderScale;
 
-    /// <summary>Smoothing of edges: 0 none; 2 or more smooths the picture (and asks the window for that many samples).</summary>
+    /// <summary>Smoothing of edges: 0 none; 2 or more smooths the picture (and asks the window for that many samples),
+    /// 4 or more with the wider blend along edges.</summary>
     public int antiAliasing;
 
     /// <summary>Bloom, grain and chromatic aberration drawn; colour grading and vignette always are.</summary>

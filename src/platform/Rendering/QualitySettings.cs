@@ -17,8 +17,27 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => current;
 
-    /// <summary>Switches to level <paramref name="index"/>, clamped to the levels there are.</summary>
-    public static void SetQualityLevel(int index) => current = Math.Clamp(index, 0, levels.Length - 1);
+    /// <summary>Switches to level <paramref name="index"/>, clamped to the levels there are: the player's (or the
+    /// command line's) choice, which <see cref="Suggest"/> no longer overrides.</summary>
+    public static void SetQualityLevel(int index)
+    {
+        current = Math.Clamp(index, 0, levels.Length - 1);
+        Chosen = true;
+    }
+
+    /// <summary>A level was set through <see cref="SetQualityLevel"/> in this run.</summary>
+    public static bool Chosen { get; private set; }
+
+    /// <summary>Back to a run where nobody chose a level yet (for tests of what a first start does).</summary>
+    internal static void ForgetChoice() => Chosen = false;
+
+    /// <summary>Switches to level <paramref name="index"/> (clamped) unless a level was chosen; true if it switched.</summary>
+    public static bool Suggest(int index)
+    {
+        if (Chosen) return false;
+        current = Math.Clamp(index, 0, levels.Length - 1);
+        return true;
+    }
 
     public static QualityLevel Current => levels[current];
 }
