@@ -168,7 +168,9 @@ public static class WindowRun
     /// or to vsync.</summary>
     static void ApplyFrameRate()
     {
-        var target = FrameRate.Target > 0 ? FrameRate.Target : playerFrameCap > 0 ? playerFrameCap : -1;
+        // The lower of the two holds: a level's lock is a ceiling, and so is a player's cap below it.
+        var target = FrameRate.Target > 0 && playerFrameCap > 0 ? Math.Min(FrameRate.Target, playerFrameCap)
+            : FrameRate.Target > 0 ? FrameRate.Target : playerFrameCap > 0 ? playerFrameCap : -1;
         if (target == appliedFrameRate) return;
         appliedFrameRate = target;
         Raylib.SetTargetFPS(target > 0 ? target : 0);
