@@ -183,6 +183,24 @@ public class ShotPoolTests
         Assert.Equal(copies, s.Engine.ObjectsCopied);
     }
 
+    [Fact]
+    public void The_island_boss_asleep_at_the_start_has_its_rocks_already_and_wakes_without_copying()
+    {
+        using var run = new LevelRun("BossArena", "boss-totems.yaml", frameLimit: 6000);
+        var boss = run.Find("Boss");
+        Assert.False(boss.ActiveSelf);
+        Assert.Equal(10, boss.GetComponent<PigBossAI>()!.Rocks?.Count);
+        var engine = run.Scene.Engine!;
+        long copies = engine.ObjectsCopied;
+        while (!boss.ActiveSelf)
+        {
+            run.Step();
+            Assert.True(run.Frame < 6000, "the boss never woke");
+        }
+        for (int i = 0; i < 30; i++) run.Step();
+        Assert.Equal(copies, engine.ObjectsCopied);
+    }
+
     sealed class Near(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -122,6 +122,7 @@ public class PigBossAI : Behaviour
     // Thrown rocks are used again once lost below the arena; the flights go with the pool's slots.
     ShotPool? rocks;
     readonly List<RockArc> rockArcs = new();
+    Action<Scene>? makeAtStart;
 
     /// <summary>Rocks made as the fight starts: two throws' worth before the pool has to grow.</summary>
     const int RocksAhead = 10;
@@ -138,6 +139,28 @@ public class PigBossAI : Behaviour
 
     /// <summary>Creation step: only registers.</summary>
     protected override void OnCreate() => instance = this;
+
+    /// <summary>The boss often sleeps switched off until the player comes near: its rocks are made as the level
+    /// starts all the same, not on the frame it wakes.</summary>
+    protected override void OnPrepare()
+    {
+        var engine = Object.Scene?.Engine;
+        if (rockPrefab == null || engine == null) return;
+        makeAtStart = _ =>
+        {
+            engine.SceneStarted -= makeAtStart;
+            if (!IsDestroyed) MakeRocks();
+        };
+        engine.SceneStarted += makeAtStart;
+    }
+
+    void MakeRocks()
+    {
+        if (rocks != null || rockPrefab == null) return;
+        rocks = new ShotPool(rockPrefab);
+        rocks.Fill(RocksAhead);
+        while (rockArcs.Count < rocks.Count) rockArcs.Add(new RockArc(this));
+    }
 
     /// <summary>A bridge the slam cannot break would make the slam a blow at nothing.</summary>
     protected override void ValidateContent(ContentCheck check)
@@ -157,12 +180,7 @@ public class PigBossAI : Behaviour
         stompSteps = StompAttack();
         rockThrowSteps = RockThrowAttack();
         handSlamSteps = HandSlamAttack();
-        if (rockPrefab != null)
-        {
-            rocks = new ShotPool(rockPrefab);
-            rocks.Fill(RocksAhead);
-            while (rockArcs.Count < rocks.Count) rockArcs.Add(new RockArc(this));
-        }
+        MakeRocks();
         StartRoutine(AttackLoop());
         StartRoutine(VoiceLoop());
         int sl = Preferences.GetInt(PrefsKeys.Sl, PrefsKeys.SlFallbackPigBossAI);
