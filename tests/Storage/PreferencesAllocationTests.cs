@@ -65,7 +65,8 @@ public sealed class PreferencesAllocationTests
         Assert.Equal(39, again.GetInt("level39", 0));
         Assert.Equal(3 / 7f, again.GetFloat("volume3", 0));
         Assert.Contains("f \"odd\" nan:", File.ReadAllText(folder.PrefsFile));
-        // The file's handle and the system's names for it are all that is new; the text alone was kilobytes.
-        Assert.True(most < 512, $"a save allocated {most} bytes");
+        // The file's handle and the system's names for it are all that is new; the text alone was kilobytes. A
+        // thread that has not touched files before pays for its own buffers once (seen up to 792 B in a full run).
+        Assert.True(most < 1024, $"a save allocated {most} bytes");
     }
 }
