@@ -122,7 +122,6 @@ public class PigBossAI : Behaviour
     // Thrown rocks are used again once lost below the arena; the flights go with the pool's slots.
     ShotPool? rocks;
     readonly List<RockArc> rockArcs = new();
-    Action<Scene>? makeAtStart;
 
     /// <summary>Rocks made as the fight starts: two throws' worth before the pool has to grow.</summary>
     const int RocksAhead = 10;
@@ -144,14 +143,7 @@ public class PigBossAI : Behaviour
     /// starts all the same, not on the frame it wakes.</summary>
     protected override void OnPrepare()
     {
-        var engine = Object.Scene?.Engine;
-        if (rockPrefab == null || engine == null) return;
-        makeAtStart = _ =>
-        {
-            engine.SceneStarted -= makeAtStart;
-            if (!IsDestroyed) MakeRocks();
-        };
-        engine.SceneStarted += makeAtStart;
+        if (rockPrefab != null) ShotPool.MakeAtSceneStart(this, MakeRocks);
     }
 
     void MakeRocks()

@@ -33,7 +33,6 @@ public class Shooting : Behaviour
 
     float curTimeout;
     ShotPool? shots;
-    Action<Scene>? fillAtStart;
     Action? listener;
     Button? listening;
 
@@ -47,14 +46,7 @@ public class Shooting : Behaviour
     /// all the same, not on the frame it is picked up.</summary>
     protected override void OnPrepare()
     {
-        var engine = Object.Scene?.Engine;
-        if (bullet == null || engine == null) return;
-        fillAtStart = _ =>
-        {
-            engine.SceneStarted -= fillAtStart;
-            if (!IsDestroyed) MakeShots();
-        };
-        engine.SceneStarted += fillAtStart;
+        if (bullet != null) ShotPool.MakeAtSceneStart(this, MakeShots);
     }
 
     protected override void OnStart() => MakeShots();

@@ -39,6 +39,24 @@ public sealed class ShotPool
         row = poolCount++ % Rows;
     }
 
+    /// <summary>
+    /// Calls <paramref name="make"/> once as <paramref name="owner"/>'s scene starts, even while the owner waits
+    /// switched off (a gun not yet picked up, a boss asleep): a pool is filled at the start, not mid-play.
+    /// Call from the owner's preparation step.
+    /// </summary>
+    public static void MakeAtSceneStart(Behaviour owner, Action make)
+    {
+        var engine = owner.Object.Scene?.Engine;
+        if (engine == null) return;
+        Action<Scene>? once = null;
+        once = _ =>
+        {
+            engine.SceneStarted -= once;
+            if (!owner.IsDestroyed) make();
+        };
+        engine.SceneStarted += once;
+    }
+
     /// <summary>Copies made so far, parked or in use.</summary>
     public int Count => shots.Count;
 
