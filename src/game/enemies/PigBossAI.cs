@@ -123,7 +123,7 @@ public class PigBossAI : Behaviour
     ShotPool? rocks;
     readonly List<RockArc> rockArcs = new();
 
-    /// <summary>Rocks made as the fight starts: two throws' worth before the pool has to grow.</summary>
+    /// <summary>Rocks made as the level starts: two throws' worth before the pool has to grow.</summary>
     const int RocksAhead = 10;
     /// <summary>A rock this far below where it was aimed has fallen off the islands: it is taken back.</summary>
     const float LostDepth = 40f;
