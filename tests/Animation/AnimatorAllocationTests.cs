@@ -52,21 +52,24 @@ public class AnimatorAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    // Bob walks up and fades, with a step event, under a rig's animator.
+    const string BobWalk = """
+        states:
+          Walk:
+            loop: true
+            clip:
+              length: 0.5
+              tracks:
+                - { path: Bob, property: localPosition, keys: [[0, 0, 0, 0], [0.5, 0, 1, 0]] }
+                - { path: Bob, property: color, keys: [[0, 1, 1, 1, 1], [0.5, 0, 0, 0, 1]] }
+              events: [{ time: 0.1, call: Step, argument: 1 }]
+        """;
+
     [Fact]
     public void An_animator_that_wakes_mid_level_was_bound_as_its_scene_started_and_plays_its_first_frames_without_allocating()
     {
         using var f = new AnimationFixture();
-        var controller = f.Controller("""
-            states:
-              Walk:
-                loop: true
-                clip:
-                  length: 0.5
-                  tracks:
-                    - { path: Bob, property: localPosition, keys: [[0, 0, 0, 0], [0.5, 0, 1, 0]] }
-                    - { path: Bob, property: color, keys: [[0, 1, 1, 1, 1], [0.5, 0, 0, 0, 1]] }
-                  events: [{ time: 0.1, call: Step, argument: 1 }]
-            """);
+        var controller = f.Controller(BobWalk);
         // A creature asleep at load: its whole tree is in the scene file, inactive.
         var rig = new SceneObject("Rig");
         rig.SetActive(false);
@@ -113,17 +116,7 @@ public class AnimatorAllocationTests
     public void What_the_clip_names_but_the_scene_lacked_at_preparation_binds_or_warns_when_the_animator_first_plays(bool builtLate)
     {
         using var f = new AnimationFixture();
-        var controller = f.Controller("""
-            states:
-              Walk:
-                loop: true
-                clip:
-                  length: 0.5
-                  tracks:
-                    - { path: Bob, property: localPosition, keys: [[0, 0, 0, 0], [0.5, 0, 1, 0]] }
-                    - { path: Bob, property: color, keys: [[0, 1, 1, 1, 1], [0.5, 0, 0, 0, 1]] }
-                  events: [{ time: 0.1, call: Step, argument: 1 }]
-            """);
+        var controller = f.Controller(BobWalk);
         var rig = new SceneObject("Rig");
         rig.SetActive(false);
         rig.AddComponent<Animator>().controller = controller;

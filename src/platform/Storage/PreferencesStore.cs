@@ -170,7 +170,7 @@ public sealed class PreferencesStore
         }
         try
         {
-            WriteAtomically(FilePath);
+            WriteAtomically();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -188,7 +188,7 @@ public sealed class PreferencesStore
 
     // The new contents go to a temporary file in the same folder, reach the disk, then replace the old
     // file in one rename; a crash at any moment leaves the old contents or the new ones, whole.
-    void WriteAtomically(string path)
+    void WriteAtomically()
     {
         // PERF: a checkpoint's save mid-level reuses its buffer and names: only the file handle is new.
         PreferencesFile.Write(text, values, ref sortedKeys);
@@ -206,19 +206,18 @@ public sealed class PreferencesStore
 
         if (folder.Length > 0 && !Directory.Exists(folder))
             Directory.CreateDirectory(folder);
-        var temp = tempPath;
         try
         {
-            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, new ReadOnlySpan<byte>(bytes, 0, length), 0);
                 RandomAccess.FlushToDisk(handle);
             }
-            File.Move(temp, path, overwrite: true);
+            File.Move(tempPath, FilePath!, overwrite: true);
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(tempPath);
             throw;
         }
     }
