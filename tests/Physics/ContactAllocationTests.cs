@@ -1,11 +1,27 @@
 namespace Hollowmere.Tests.PhysicsLayer;
 
-/// <summary>A crate pushed along a row of floor tiles touches a tile it never touched before every few steps, and a
-/// second in, the library first puts resting bodies to sleep: neither allocates.</summary>
+/// <summary>A crate pushed along a row of floor tiles touches a tile it never touched before every few steps, sinks
+/// into the odd one deep enough to need the library's deep-contact solver, and a second in, the library first puts
+/// resting bodies to sleep: none of it allocates.</summary>
 public class ContactAllocationTests
 {
     [Fact]
     public void First_contacts_with_the_scenes_solid_bodies_allocate_nothing()
+    {
+        // The deep-contact solver keeps its working arrays per thread, so a thread that never stepped a world shows
+        // whether the scene's start made them; a test thread may have stepped others before.
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { PushCrateAlongTiles(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+    }
+
+    static void PushCrateAlongTiles()
     {
         var s = new PhysicsScene();
         const int tiles = 100;
@@ -22,16 +38,10 @@ public class ContactAllocationTests
         }
         Push(20); // the first steps' own growth
 
-        // The library also makes one temporary block (about 35 KB) in its collision pass some seconds in (step 155
-        // here), once; nothing outside it sizes that, so the windows go round it. Every other step is counted.
         float from = crate.Transform.Position.X;
-        long allocated = 0;
-        foreach (var (steps, counted) in new[] { (130, true), (20, false), (850, true) })
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Push(steps);
-            if (counted) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Push(1000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(crate.Transform.Position.X - from > 75, $"the crate went from {from} to {crate.Transform.Position.X}");
         Assert.Equal(0, allocated);

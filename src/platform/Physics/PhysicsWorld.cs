@@ -85,6 +85,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         for (int i = 0; i < warming.Count; i++) world.Remove(warming[i]);
         warming.Clear();
+        WarmDeepContactSolver();
         // A second into the scene the library first puts resting bodies to sleep, listing their islands: room for
         // every island now, by the same means, rather than growing the list that second.
         if (sleepList?.GetValue(world) is { } list)
@@ -93,6 +94,19 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     static readonly System.Reflection.FieldInfo? sleepList =
         typeof(World).GetField("inactivateIslands", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    // PERF: the library's solver for deep contacts makes its working arrays (about 35 KB) the first time a thread
+    // needs it, which is the first time a body sinks well into another: mid-level, seconds into play. Two boxes
+    // laid one inside the other, solved now on the thread that steps the world, make them as the scene starts.
+    static void WarmDeepContactSolver()
+    {
+        var box = WarmBox;
+        var turn = JQuaternion.Identity;
+        var offset = JVector.Zero;
+        NarrowPhase.MprEpa(box, box, turn, offset, out _, out _, out _, out _);
+    }
+
+    static readonly BoxShape WarmBox = new(1f);
 
     const int MinContactRecords = 256;
     readonly List<Arbiter> warming = new();
