@@ -136,7 +136,9 @@ public class WalkerTests
         s.Seconds(1);
         Assert.True(s.Get<Animator>("Walker/Model").IsInState("Death"));
         Assert.Equal(still, walker.Transform.Position);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         ai.AddDamage(5);                          // a hit on the dead one does not put the removal off
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         s.Seconds(8.8f);
         Assert.True(walker.IsAlive());
         s.Seconds(0.3f);

@@ -182,8 +182,12 @@ public class AI : Behaviour
         if (voice.IsAlive()) voice!.Enabled = false;
         if (nav.IsAlive()) nav!.Enabled = false;
         uron_player = 0;
-        StartRoutine(destroyMob());
+        // A hit on the dead one plays the death again, but its removal stays the first one's: a later removal could
+        // only come after the object is gone, so one running is enough (and later hits copy nothing).
+        if (removal == null || removal.IsFinished) removal = StartRoutine(destroyMob());
     }
+
+    Routine? removal;
 
     /// <summary>Sets the hit points to 0 and nothing else: the next hit of any size kills.</summary>
     public void Uhod() => HP = 0;
