@@ -33,6 +33,11 @@ public abstract class Collider : Behaviour
     /// <summary>The static body of a collider without a rigid body.</summary>
     internal JRigidBody? ownBody;
     internal readonly List<RigidBodyShape> shapes = new(1);
+    // Out of the world: a static body of its own kept for when it joins again, and (shapesKept) its shapes, built for
+    // keptFor's frame (null: its own body), so that joining again makes nothing new.
+    internal JRigidBody? parkedBody;
+    internal bool shapesKept;
+    internal Rigidbody? keptFor;
     internal int id;
     internal int slot = -1;
     internal int staticSlot = -1;

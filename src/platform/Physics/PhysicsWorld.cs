@@ -22,12 +22,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     readonly World world;
     readonly List<Collider> colliders = new();
     readonly List<Collider> statics = new();
-    readonly List<Rigidbody> bodies = new();
+    // PERF: room from the start, so a body or collider joining mid-level never grows them.
+    readonly List<Rigidbody> bodies = new(64);
     readonly List<Collider> waiting = new();
     // PERF: the trigger colliders in the world, kept up to date by the step's pass over every collider; room from the
     // start for those that join mid-level (a camera's sphere made a trigger as it wakes).
     readonly List<Collider> triggerColliders = new(64);
-    readonly List<Collider> scratch = new();
+    readonly List<Collider> scratch = new(16);
     readonly TriggerTracker triggers = new();
     readonly PhysicsQueries queries;
     int nextColliderId = 1;
@@ -64,6 +65,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     public void SceneStarted(Scene scene)
     {
+        MakeAhead(scene);
         for (int i = 0; i < statics.Count; i++)
             if (!statics[i].isTrigger) MakeContactRoom(statics[i].ownBody);
         for (int i = 0; i < bodies.Count; i++)
@@ -107,6 +109,86 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     static readonly BoxShape WarmBox = new(1f);
+
+    // PERF: a collider or body joining the world makes a body and shapes in the physics library (0.5 to 1.5 KB),
+    // which for the objects asleep as a level starts (a walker woken by a line, a plank shown by a lever) fell in
+    // the middle of play. They are made now, kept out of play (static, without shapes), and taken as they join;
+    // one that leaves keeps its own the same way for the next time.
+    void MakeAhead(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(asleepBodies, includeInactive: true);
+            roots[i].GetComponentsInChildren(asleepColliders, includeInactive: true);
+        }
+        // Nor do the lists grow as they join, or leave and keep their bodies.
+        colliders.EnsureCapacity(colliders.Count + asleepColliders.Count);
+        statics.EnsureCapacity(statics.Count + asleepColliders.Count);
+        waiting.EnsureCapacity(waiting.Count + asleepColliders.Count);
+        bodies.EnsureCapacity(bodies.Count + asleepBodies.Count);
+        parked.EnsureCapacity(colliders.Capacity + bodies.Capacity);
+        for (int i = 0; i < asleepBodies.Count; i++)
+        {
+            var rb = asleepBodies[i];
+            if (rb.body == null && rb.parkedBody == null) rb.parkedBody = Park(world.CreateRigidBody(), rb);
+        }
+        for (int i = 0; i < asleepColliders.Count; i++)
+        {
+            var c = asleepColliders[i];
+            if (c.state != ColliderState.Off || c.shapesKept) continue;
+            var rb = c.JoinsBodies ? c.Object.GetComponentInParent<Rigidbody>() : null;
+            if (rb == null && c.parkedBody == null) c.parkedBody = Park(world.CreateRigidBody(), c);
+            BuildShapes(c, rb);
+            c.shapesKept = true;
+            c.keptFor = rb;
+        }
+        asleepBodies.Clear();
+        asleepColliders.Clear();
+    }
+
+    readonly List<Rigidbody> asleepBodies = new();
+    readonly List<Collider> asleepColliders = new();
+    // The bodies kept out of play, each with its owner as its tag.
+    readonly List<JRigidBody> parked = new();
+
+    JRigidBody Park(JRigidBody body, Component owner)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        body.Tag = owner;
+        parked.Add(body);
+        return body;
+    }
+
+    /// <summary>The kept body, taken out of the parked list, or a new one.</summary>
+    JRigidBody TakeBody(ref JRigidBody? kept)
+    {
+        var body = kept;
+        kept = null;
+        if (body == null) return world.CreateRigidBody();
+        parked.Remove(body);
+        return body;
+    }
+
+    /// <summary>The bodies kept for the objects of a scene going away leave the world with it.</summary>
+    public void SceneUnloading(Scene scene)
+    {
+        for (int i = parked.Count - 1; i >= 0; i--)
+        {
+            var body = parked[i];
+            var owner = body.Tag as Component;
+            if (owner != null && !owner.IsDestroyed && owner.HasOwner && owner.Object.Scene != scene) continue;
+            if (owner is Collider c) { c.parkedBody = null; c.shapesKept = false; c.keptFor = null; c.shapes.Clear(); }
+            else if (owner is Rigidbody rb) rb.parkedBody = null;
+            world.Remove(body);
+            parked.RemoveAt(i);
+        }
+    }
 
     const int MinContactRecords = 256;
     readonly List<Arbiter> warming = new();
@@ -422,7 +504,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             UpdateMass(rb);
             return;
         }
-        var body = world.CreateRigidBody();
+        var body = TakeBody(ref c.parkedBody);
         body.MotionType = MotionType.Static;
         body.Tag = c;
         c.ownBody = body;
@@ -453,9 +535,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             triggers.Leave(c);
             if (c.state != ColliderState.InWorld) return; // an exit handler took it out meanwhile
         }
+        bool keep = !c.IsDestroyed;
         if (c.ownBody != null)
         {
-            world.Remove(c.ownBody);
+            for (int i = 0; i < c.shapes.Count; i++) c.ownBody.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            if (keep) c.parkedBody = Park(c.ownBody, c);
+            else world.Remove(c.ownBody);
             c.ownBody = null;
             int last = statics.Count - 1;
             var moved = statics[last];
@@ -471,30 +556,50 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             rb.colliders.Remove(c);
             if (rb.body != null && rb.world == this) UpdateMass(rb);
         }
-        c.shapes.Clear();
+        c.shapesKept = keep;
+        c.keptFor = c.attached;
+        if (!keep) c.shapes.Clear();
         c.attached = null;
         c.state = ColliderState.Waiting;
         ListTrigger(c);
     }
 
+    /// <summary>Puts the collider's shapes into <paramref name="body"/>: the kept ones when they were built for the
+    /// same frame and settings, else new ones.</summary>
     void BuildInto(JRigidBody body, Collider c, Rigidbody? rb)
     {
-        Vector3 offset, scale;
-        Quaternion turn;
-        if (rb == null)
-        {
-            offset = Vector3.Zero;
-            turn = Quaternion.Identity;
-            scale = c.Transform.LossyScale;
-        }
-        else FrameInBody(rb, c, out offset, out turn, out scale);
+        FrameOf(c, rb, out var offset, out var turn, out var scale);
+        bool reuse = c.shapesKept && c.keptFor == rb && !c.SettingsChanged && scale == c.builtScale
+            && Near(offset, c.builtOffset) && Near(turn, c.builtTurn);
+        c.shapesKept = false;
+        c.keptFor = null;
+        if (reuse) c.syncedVersion = c.Transform.Version;
+        else BuildShapes(c, rb);
+        for (int i = 0; i < c.shapes.Count; i++) body.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>Builds the collider's shapes for its frame in <paramref name="rb"/> (null: a body of its own).</summary>
+    static void BuildShapes(Collider c, Rigidbody? rb)
+    {
+        FrameOf(c, rb, out var offset, out var turn, out var scale);
         c.builtOffset = offset;
         c.builtTurn = turn;
         c.builtScale = scale;
         c.syncedVersion = c.Transform.Version;
         c.shapes.Clear();
         c.BuildShapes(c.shapes, offset, turn, scale);
-        for (int i = 0; i < c.shapes.Count; i++) body.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    static void FrameOf(Collider c, Rigidbody? rb, out Vector3 offset, out Quaternion turn, out Vector3 scale)
+    {
+        if (rb != null)
+        {
+            FrameInBody(rb, c, out offset, out turn, out scale);
+            return;
+        }
+        offset = Vector3.Zero;
+        turn = Quaternion.Identity;
+        scale = c.Transform.LossyScale;
     }
 
     /// <summary>Builds a collider's shapes again in place (settings, scale or its place in the body changed).</summary>
@@ -511,7 +616,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             body.Position = c.placedPosition;
             body.Orientation = c.placedRotation;
         }
-        BuildInto(body, c, c.ownBody != null ? null : c.attached);
+        var rb = c.ownBody != null ? null : c.attached;
+        BuildShapes(c, rb);
+        for (int i = 0; i < c.shapes.Count; i++) body.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>The collider's frame inside its rigid body's frame, and its world scale.</summary>
@@ -535,7 +642,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (rb.body != null) return;
         rb.world = this;
-        var jb = world.CreateRigidBody();
+        var jb = TakeBody(ref rb.parkedBody);
         jb.Tag = rb;
         rb.body = jb;
         var t = rb.Transform;
@@ -572,6 +679,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         scratch.Clear();
         UpdateMass(rb);
+        // A kept body was parked asleep: it wakes as a new one would.
+        jb.SetActivationState(true);
         if (!rb.isKinematic)
         {
             jb.Velocity = rb.velocity;

@@ -31,6 +31,8 @@ public sealed class Rigidbody : Behaviour
     // ---- run-time state, kept by PhysicsWorld --------------------------------------------------------------
     internal PhysicsWorld? world;
     internal JRigidBody? body;
+    /// <summary>Out of the world: the body kept for when it joins again.</summary>
+    internal JRigidBody? parkedBody;
     internal readonly List<Collider> colliders = new(2);
     internal int slot = -1;
     internal int syncedVersion = -1;

@@ -1,0 +1,40 @@
+namespace Hollowmere.Tests.PhysicsLayer;
+
+/// <summary>Objects asleep as the scene starts (a walker behind a line, a plank a lever shows) join the world in the
+/// middle of play: they make nothing as they join, and behave as ones awake from the start.</summary>
+public class WakingAllocationTests
+{
+    [Fact]
+    public void Colliders_and_bodies_asleep_at_the_start_join_later_without_allocating()
+    {
+        var s = new PhysicsScene();
+        s.Floor(0);
+        var crate = s.Body("crate", new Vector3(0, 2, 0), 0.5f);
+        var wall = s.Box("wall", new Vector3(3, 1, 0), new Vector3(1, 2, 1));
+        var line = s.Box("line", new Vector3(-3, 1, 0), new Vector3(1, 2, 1));
+        line.isTrigger = true;
+        var asleep = new[] { crate.Object, wall.Object, line.Object };
+        foreach (var o in asleep) o.SetActive(false);
+        s.Start();
+        s.Run(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in asleep) o.SetActive(true);
+        long joining = GC.GetAllocatedBytesForCurrentThread() - before;
+        s.Run(100);
+
+        Assert.Equal(0, joining);
+        Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.3f); // fell and rests on the floor
+        Assert.True(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out var hit, 10f));
+        Assert.Same(wall, hit.Collider);
+
+        // Off and on again: the static collider keeps what it had.
+        wall.Object.SetActive(false);
+        Assert.False(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out _, 10f));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        wall.Object.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out hit, 10f));
+        Assert.Same(wall, hit.Collider);
+    }
+}
