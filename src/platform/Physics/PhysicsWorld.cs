@@ -88,14 +88,36 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < warming.Count; i++) world.Remove(warming[i]);
         warming.Clear();
         WarmDeepContactSolver();
-        // A second into the scene the library first puts resting bodies to sleep, listing their islands: room for
-        // every island now, by the same means, rather than growing the list that second.
-        if (sleepList?.GetValue(world) is { } list)
-            sleepList!.FieldType.GetMethod("EnsureCapacity")?.Invoke(list, new object[] { Math.Max(16, world.Islands.Count) });
+        // The library's own working lists grow the first time play needs them: a second in, as it lists the
+        // islands of resting bodies to put them to sleep; as islands split and merge (its pool of islands and the
+        // lists it searches them with, one set per thread); as tree nodes are freed. Room for what the scene's
+        // bodies could need, by the same means, rather than growing them in play.
+        int room = Math.Max(16, world.RigidBodies.Count);
+        Reserve(sleepList?.GetValue(world), room);
+        Reserve(islandPool?.GetValue(world), room);
+        Reserve(freeNodes?.GetValue(world.DynamicTree), 4 * room);
+        for (int i = 0; i < islandSearch.Length; i++) Reserve(islandSearch[i]?.Invoke(null, null), room);
     }
 
-    static readonly System.Reflection.FieldInfo? sleepList =
-        typeof(World).GetField("inactivateIslands", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    static void Reserve(object? list, int count) =>
+        list?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(list, new object[] { count });
+
+    const System.Reflection.BindingFlags Inside = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+    static readonly System.Reflection.FieldInfo? sleepList = typeof(World).GetField("inactivateIslands", Inside);
+    static readonly System.Reflection.FieldInfo? islandPool = typeof(World).GetField("islandPool", Inside);
+    static readonly System.Reflection.FieldInfo? freeNodes = typeof(DynamicTree).GetField("freeNodes", Inside);
+    static readonly System.Reflection.MethodInfo?[] islandSearch = IslandSearchLists();
+
+    static System.Reflection.MethodInfo?[] IslandSearchLists()
+    {
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var names = new[] { "get_LeftSearchQueue", "get_RightSearchQueue", "get_VisitedBodiesLeft", "get_VisitedBodiesRight" };
+        var found = new System.Reflection.MethodInfo?[names.Length];
+        for (int i = 0; i < names.Length; i++) found[i] = helper?.GetMethod(names[i], flags, Type.EmptyTypes);
+        return found;
+    }
 
     // PERF: the library's solver for deep contacts makes its working arrays (about 35 KB) the first time a thread
     // needs it, which is the first time a body sinks well into another: mid-level, seconds into play. Two boxes
