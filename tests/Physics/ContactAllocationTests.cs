@@ -5,20 +5,53 @@ namespace Hollowmere.Tests.PhysicsLayer;
 /// resting bodies to sleep: none of it allocates.</summary>
 public class ContactAllocationTests
 {
+    // The library keeps some working lists per thread (its deep-contact solver's, its island search's), so a
+    // thread that never stepped a world shows whether the scene's start made them; a test thread may have stepped
+    // others before.
     [Fact]
-    public void First_contacts_with_the_scenes_solid_bodies_allocate_nothing()
+    public void First_contacts_with_the_scenes_solid_bodies_allocate_nothing() => OnFreshThread(PushCrateAlongTiles);
+
+    [Fact]
+    public void A_row_of_crates_joining_and_parting_allocates_nothing() => OnFreshThread(JoinAndPartRow);
+
+    static void OnFreshThread(Action test)
     {
-        // The deep-contact solver keeps its working arrays per thread, so a thread that never stepped a world shows
-        // whether the scene's start made them; a test thread may have stepped others before.
         Exception? failure = null;
         var thread = new Thread(() =>
         {
-            try { PushCrateAlongTiles(); }
+            try { test(); }
             catch (Exception e) { failure = e; }
         });
         thread.Start();
         thread.Join();
         if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+    }
+
+    /// <summary>Eight crates in a row, resting against each other, form one island; the end one pushed off and
+    /// back splits it and merges it again, each time searching all of it.</summary>
+    static void JoinAndPartRow()
+    {
+        var s = new PhysicsScene();
+        s.Floor(0);
+        var crates = new Rigidbody[8];
+        for (int i = 0; i < crates.Length; i++) crates[i] = s.Body("crate" + i, new Vector3(i * 1.0f - 3.5f, 0.5f, 0), 0.98f);
+        s.Start();
+        s.Run(120); // settled, asleep
+
+        var end = crates[^1];
+        float farthest = float.MinValue;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 4; round++)
+        {
+            for (int k = 0; k < 30; k++) { end.Velocity = new Vector3(3f, end.Velocity.Y, 0); s.Run(); }
+            farthest = MathF.Max(farthest, end.Transform.Position.X);
+            for (int k = 0; k < 40; k++) { end.Velocity = new Vector3(-3f, end.Velocity.Y, 0); s.Run(); }
+            s.Run(90);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(farthest > 4.5f, $"the end crate got only to {farthest}"); // it did part from the row
+        Assert.Equal(0, allocated);
     }
 
     static void PushCrateAlongTiles()

@@ -88,24 +88,54 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < warming.Count; i++) world.Remove(warming[i]);
         warming.Clear();
         WarmDeepContactSolver();
-        // The library's own working lists grow the first time play needs them: a second in, as it lists the
-        // islands of resting bodies to put them to sleep; as islands split and merge (its pool of islands and the
-        // lists it searches them with, one set per thread); as tree nodes are freed. Room for what the scene's
-        // bodies could need, by the same means, rather than growing them in play.
+        // The library's own working lists grow the first time play needs them: a second in, as it lists resting
+        // islands to put them to sleep; as islands split and merge, contacts break and tree nodes are freed. Some
+        // are kept per thread. Every list of the world and of its collision tree, this thread's among them, gets
+        // room for what the scene's bodies could need, by the same means, rather than growing in play.
         int room = Math.Max(16, world.RigidBodies.Count);
-        Reserve(sleepList?.GetValue(world), room);
-        Reserve(islandPool?.GetValue(world), room);
-        Reserve(freeNodes?.GetValue(world.DynamicTree), 4 * room);
+        ReserveAll(world, 4 * room);
+        ReserveAll(world.DynamicTree, 4 * room);
         for (int i = 0; i < islandSearch.Length; i++) Reserve(islandSearch[i]?.Invoke(null, null), room);
+        Reserve(treeWalk?.Invoke(null, null), TreeWalkRoom);
+        // Each island lists its bodies in a set that grows as bodies come to rest against each other; the islands
+        // of the scene get room for a small heap of them, and the pool some spare islands made the same way.
+        if (islandBodies == null) return;
+        foreach (var island in world.Islands) Reserve(islandBodies.GetValue(island), IslandRoom);
+        if (islandPool?.GetValue(world) is Stack<Island> pool)
+            for (int i = pool.Count; i < SpareIslands; i++)
+            {
+                if (Activator.CreateInstance(typeof(Island), nonPublic: true) is not Island spare) break;
+                Reserve(islandBodies.GetValue(spare), IslandRoom);
+                pool.Push(spare);
+            }
+    }
+
+    const int IslandRoom = 16, SpareIslands = 32, TreeWalkRoom = 256;
+    // The stack the collision tree is walked with, one per thread.
+    static readonly System.Reflection.MethodInfo? treeWalk = typeof(DynamicTree).GetMethod("get_QueryStack",
+        System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+    static readonly System.Reflection.FieldInfo? islandBodies = typeof(Island).GetField("InternalBodies", Inside);
+
+    /// <summary>Room in every list, stack, queue and set <paramref name="owner"/> keeps in its fields.</summary>
+    static void ReserveAll(object owner, int count)
+    {
+        foreach (var field in owner.GetType().GetFields(Inside | System.Reflection.BindingFlags.Public))
+        {
+            if (field.FieldType.IsValueType) continue;
+            var value = field.GetValue(owner);
+            // Lists kept per thread: this thread's, which steps the world.
+            if (field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(ThreadLocal<>))
+                value = field.FieldType.GetProperty("Value")?.GetValue(value);
+            Reserve(value, count);
+        }
     }
 
     static void Reserve(object? list, int count) =>
-        list?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(list, new object[] { count });
+        list?.GetType().GetMethod("EnsureCapacity", Inside | System.Reflection.BindingFlags.Public, new[] { typeof(int) })
+            ?.Invoke(list, new object[] { count });
 
     const System.Reflection.BindingFlags Inside = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
-    static readonly System.Reflection.FieldInfo? sleepList = typeof(World).GetField("inactivateIslands", Inside);
     static readonly System.Reflection.FieldInfo? islandPool = typeof(World).GetField("islandPool", Inside);
-    static readonly System.Reflection.FieldInfo? freeNodes = typeof(DynamicTree).GetField("freeNodes", Inside);
     static readonly System.Reflection.MethodInfo?[] islandSearch = IslandSearchLists();
 
     static System.Reflection.MethodInfo?[] IslandSearchLists()
@@ -217,9 +247,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     static void MakeContactRoom(JRigidBody? body)
     {
-        if (body == null || contactSet?.GetValue(body) is not HashSet<Arbiter> set) return;
-        set.EnsureCapacity(ContactRoom);
+        if (body == null) return;
+        if (contactSet?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(ContactRoom);
+        // And the list of the bodies it touches, which links islands.
+        if (touching?.GetValue(body) is List<JRigidBody> list) list.EnsureCapacity(ContactRoom);
     }
+
+    static readonly System.Reflection.FieldInfo? touching = typeof(JRigidBody).GetField("InternalConnections", Inside);
 
     // ---- the step -----------------------------------------------------------------------------------------
 
