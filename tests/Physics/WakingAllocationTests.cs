@@ -37,4 +37,24 @@ public class WakingAllocationTests
         Assert.True(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out hit, 10f));
         Assert.Same(wall, hit.Collider);
     }
+
+    [Fact]
+    public void The_bodies_kept_for_a_scene_leave_with_it()
+    {
+        var s = new PhysicsScene();
+        int empty = s.World.LibraryBodyCount;
+        s.Floor(0);
+        s.Box("asleep", new Vector3(3, 1, 0), Vector3.One).Object.SetActive(false);
+        var shown = s.Box("shown then hidden", new Vector3(-3, 1, 0), Vector3.One);
+        s.Body("crate asleep", new Vector3(0, 2, 0)).Object.SetActive(false);
+        s.Start();
+        shown.Object.SetActive(false);
+        s.Run(5);
+        Assert.True(s.World.LibraryBodyCount > empty + 1, "nothing was kept");
+
+        // A restart: the same engine starts the scene's next copy.
+        s.Engine.StartScene(new Scene("next", -1));
+        s.Run(5);
+        Assert.Equal(empty, s.World.LibraryBodyCount);
+    }
 }

@@ -45,6 +45,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     public int BodyCount => bodies.Count;
 
+    /// <summary>Bodies in the physics library's world, the kept ones out of play among them.</summary>
+    internal int LibraryBodyCount => world.RigidBodies.Count;
+
     public int ColliderCount => colliders.Count;
 
     internal PhysicsQueries Queries => queries;
