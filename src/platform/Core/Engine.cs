@@ -455,6 +455,7 @@ public sealed class Engine
         FlushStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].SceneStarted(scene);
         SceneStarted?.Invoke(scene);
+        Routines.MakeRoomForPrepared();
     }
 
     void Prepare(SceneObject obj)
@@ -478,6 +479,7 @@ public sealed class Engine
     void UnloadActive()
     {
         var old = ActiveScene;
+        Routines.SceneUnloading();
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(old);
         foreach (var root in old.roots.ToArray())
             if (!root.torndown) EndTree(root);
