@@ -448,6 +448,7 @@ public sealed class Engine
         scene.engine = this;
         foreach (var root in scene.roots) SetScene(root, scene);
         for (int i = 0; i < systems.Count; i++) systems[i].SceneBuilt(scene);
+        Rendering.SceneBuilt(scene);
         foreach (var root in scene.roots) Prepare(root);
         ActiveScene = scene;
         scene.running = true;

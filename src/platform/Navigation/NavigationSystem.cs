@@ -88,6 +88,8 @@ public sealed class NavigationSystem : IEngineSystem
 
     void IEngineSystem.SceneBuilt(Scene scene)
     {
+        // Room for every agent of the scene, so one that wakes mid-level grows nothing.
+        agents.EnsureCapacity(agents.Count + scene.CountComponents<NavAgent>());
         obstacles.Clear();
         if (CollectGeometry == null) return;
         gathered.Clear();

@@ -18,6 +18,15 @@ public sealed class RenderScene
 
     internal RenderScene(Engine engine) => Engine = engine;
 
+    /// <summary>Room for every renderer, camera and light of the scene, active or not, so that what wakes mid-level
+    /// (a head lamp switched on, a room shown) is listed without growing a list.</summary>
+    internal void SceneBuilt(Scene scene)
+    {
+        renderers.EnsureCapacity(renderers.Count + scene.CountComponents<MeshRenderer>());
+        cameras.EnsureCapacity(cameras.Count + scene.CountComponents<Camera>());
+        lights.EnsureCapacity(lights.Count + scene.CountComponents<Light>());
+    }
+
     public Engine Engine { get; }
 
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>

@@ -24,12 +24,15 @@ internal static class PreferencesFile
 
     /// <summary>Writes every entry, keys in ordinal order so that equal contents give equal files.
     /// <paramref name="keys"/> is the caller's scratch for the sorted keys, grown when too small.</summary>
+    static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     public static void Write(StringBuilder text, Dictionary<string, PreferenceValue> values, ref string[] keys)
     {
         int count = values.Count;
         if (keys.Length < count) keys = new string[Math.Max(count, 2 * keys.Length)];
         values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, 0, count, StringComparer.Ordinal);
+        // PERF: sorting by a comparer makes a delegate of it on every call; this one is made once.
+        keys.AsSpan(0, count).Sort(OrdinalOrder);
 
         text.Clear();
         text.Append(Header).Append('\n');
