@@ -74,7 +74,7 @@ public sealed class RoutineScheduler
     {
         if (routine.finished) return;
         routine.finished = true;
-        routine.owner.routines?.Remove(routine);
+        if (routine.owner.routines != null) ReferenceLists.Remove(routine.owner.routines, routine);
         (routine.steps as IDisposable)?.Dispose();
     }
 
@@ -155,7 +155,7 @@ public sealed class RoutineScheduler
         {
             // Ended, as if the steps had run out, but not disposed: a restart goes on from here.
             r.finished = true;
-            r.owner.routines?.Remove(r);
+            if (r.owner.routines != null) ReferenceLists.Remove(r.owner.routines, r);
             return false;
         }
         r.waiting = r.steps.Current;

@@ -102,11 +102,11 @@ public sealed class RenderScene
         cameras.Add(c);
     }
 
-    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Remove(Camera c) => ReferenceLists.Remove(cameras, c);
 
     internal void Add(Light l) => lights.Add(l);
 
-    internal void Remove(Light l) => lights.Remove(l);
+    internal void Remove(Light l) => ReferenceLists.Remove(lights, l);
 
     /// <summary>The list a component of <paramref name="obj"/> belongs in: its scene's engine's.</summary>
     internal static RenderScene? Of(SceneObject obj) => obj.Scene?.Engine?.Rendering;

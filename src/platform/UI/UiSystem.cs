@@ -74,7 +74,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void Register(Canvas canvas)
     {
-        if (canvases.Contains(canvas)) return;
+        if (ReferenceLists.IndexOf(canvases, canvas) >= 0) return;
         canvas.registration = registrations++;
         canvases.Add(canvas);
         dirty = true;
@@ -82,7 +82,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void Unregister(Canvas canvas)
     {
-        canvases.Remove(canvas);
+        ReferenceLists.Remove(canvases, canvas);
         dirty = true;
     }
 
