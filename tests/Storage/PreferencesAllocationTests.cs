@@ -71,15 +71,13 @@ public sealed class PreferencesAllocationTests
     }
 
     [Fact]
-    public void On_linux_a_save_mid_level_allocates_nothing_at_all_and_the_file_holds_it()
+    public void On_linux_saves_mid_level_the_first_included_allocate_nothing_at_all_and_the_file_holds_them()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempFolder();
         var store = new PreferencesStore(folder.PrefsFile);
         for (int i = 0; i < 30; i++) store.SetInt("level" + i, i);
         store.SetString("SaveLang", "Rus");
-        // The first save of a run makes what the runtime keeps for its file calls.
-        Assert.True(store.Commit());
 
         long most = 0;
         for (int i = 0; i < 5; i++)

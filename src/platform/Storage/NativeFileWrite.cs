@@ -24,6 +24,32 @@ internal static class NativeFileWrite
     /// <summary>Whether the native path can be tried: on Linux, while the library's functions were found.</summary>
     public static bool Available => OperatingSystem.IsLinux() && !unavailable;
 
+    /// <summary>Binds the C functions now: each is looked up on its first call, which allocates, so a file store does
+    /// it as it opens rather than at the level's first save. Every call fails at once on purpose (no file is named,
+    /// no handle is open) and touches nothing.</summary>
+    public static void Bind()
+    {
+        if (!Available) return;
+        byte none = 0;
+        try
+        {
+            int fd = Open(ref none, WriteOnly, 0);
+            if (fd >= 0) Close(fd);
+            Flock(-1, LockExclusive | LockNoWait);
+            Ftruncate(-1, 0);
+            Write(-1, ref none, 0);
+            Fsync(-1);
+            Close(-1);
+            Rename(ref none, ref none);
+            Unlink(ref none);
+            Marshal.GetLastPInvokeError();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+        }
+    }
+
     /// <summary>A path as the C library takes it: UTF-8, ending in a zero byte.</summary>
     public static byte[] PathBytes(string path)
     {

@@ -50,6 +50,7 @@ public sealed class PreferencesStore
         FilePath = Path.GetFullPath(filePath);
         folder = Path.GetDirectoryName(FilePath) ?? "";
         tempPath = FilePath + ".tmp";
+        NativeFileWrite.Bind();
         if (NativeFileWrite.Available)
         {
             tempPathBytes = NativeFileWrite.PathBytes(tempPath);
