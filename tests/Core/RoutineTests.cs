@@ -19,6 +19,39 @@ public class RoutineTests
         return (engine, runner);
     }
 
+    /// <summary>Prepares six handles and their steps (each waits 0.15 s, counts its round and rests) as the scene
+    /// starts, and starts them all when told: more than either scheduler list or its own list had room for.</summary>
+    sealed class Prepared : Behaviour
+    {
+        public readonly Routine?[] handles = new Routine?[6];
+        readonly IEnumerator<Wait>?[] steps = new IEnumerator<Wait>?[6];
+        public int rounds;
+
+        protected override void OnPrepare()
+        {
+            for (int i = 0; i < handles.Length; i++)
+            {
+                handles[i] = PrepareRoutine();
+                steps[i] = Rounds();
+            }
+        }
+
+        IEnumerator<Wait> Rounds()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.15f);
+                rounds++;
+                yield return Wait.Rest;
+            }
+        }
+
+        public void StartAll()
+        {
+            for (int i = 0; i < handles.Length; i++) handles[i] = RestartRoutine(handles[i], steps[i]!);
+        }
+    }
+
     static IEnumerator<Wait> Steps(Runner r, Wait wait, string name)
     {
         r.log.Add(name + " begin@" + Time.FrameCount);
@@ -157,6 +190,35 @@ public class RoutineTests
         engine.RunFrame(0.1f);
         Assert.True(ended.IsFinished);
         Assert.Equal(1, engine.Routines.Count);
+    }
+
+    [Fact]
+    public void Handles_prepared_as_the_scene_starts_are_ended_until_started_and_their_first_starts_allocate_nothing()
+    {
+        Log.ToConsole = false;
+        var engine = new Engine();
+        var scene = new Scene("t", -1);
+        var obj = new SceneObject("prepared");
+        var p = obj.AddComponent<Prepared>();
+        scene.roots.Add(obj);
+        engine.StartScene(scene);
+        var first = p.handles[0]!;
+        Assert.All(p.handles, h => Assert.True(h!.IsFinished));
+        engine.RunFrame(0.1f);
+        Assert.Equal(0, engine.Routines.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.StartAll();
+        bool running = !p.handles[5]!.IsFinished;
+        for (int i = 0; i < 3; i++) engine.RunFrame(0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(running);
+        Assert.Same(first, p.handles[0]);
+        Assert.Equal(6, p.rounds);
+        Assert.All(p.handles, h => Assert.True(h!.IsFinished));
+        Assert.Equal(0, engine.Routines.Count);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

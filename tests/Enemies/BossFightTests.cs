@@ -74,6 +74,24 @@ public sealed class BossFightTests
     }
 
     [Fact]
+    public void A_boss_asleep_since_the_load_wakes_and_begins_its_first_attack_without_allocating()
+    {
+        var s = BossScene.Start(bridges: false, asleep: true, recordAudio: false);
+        var boss = s.Get<PigBossAI>("Boss");
+        Func<bool> attacking = () => boss.IsAttacking;
+        // Past the scene's first second, when the physics library first puts resting bodies to sleep.
+        s.Step(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        boss.Object.SetActive(true);
+        int frames = s.RunUntil(attacking, maxFrames: 60 * 8);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(frames, 355, 365); // one pause after waking
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Nothing_attacks_while_time_stands_still()
     {
         var s = BossScene.Start();

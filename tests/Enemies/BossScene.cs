@@ -120,9 +120,13 @@ sealed class BossScene
               active: false
         """;
 
-    public static PlayerScene Start(string boss = "", bool bridges = true, bool inAir = false, int seed = 1, int? sl = null)
+    /// <param name="asleep">The boss is switched off until the test wakes it, as the arena's boss waits for the player.</param>
+    public static PlayerScene Start(string boss = "", bool bridges = true, bool inAir = false, int seed = 1, int? sl = null,
+        bool asleep = false, bool recordAudio = true)
     {
-        var yaml = PlayerScene.Level(Yaml(boss, bridges), playerPosition: inAir ? "[100, 50, 0]" : "[0, 0, 0]");
-        return PlayerScene.Start(yaml, "boss.yaml", seed: seed, prefs: sl is { } v ? p => p.SetInt("sl", v) : null);
+        var arena = Yaml(boss, bridges);
+        if (asleep) arena = arena.Replace("- name: Boss\n  position", "- name: Boss\n  active: false\n  position");
+        var yaml = PlayerScene.Level(arena, playerPosition: inAir ? "[100, 50, 0]" : "[0, 0, 0]");
+        return PlayerScene.Start(yaml, "boss.yaml", seed: seed, prefs: sl is { } v ? p => p.SetInt("sl", v) : null, recordAudio: recordAudio);
     }
 }

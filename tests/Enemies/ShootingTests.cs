@@ -33,6 +33,7 @@ public class ShootingTests
           children:
             - name: Muzzle
               position: [0, 0, 0.3]
+            - name: Model # what the gun's clips move
         """;
 
     // Shots in the air: a spent one waits parked, its lifetime switched off.
@@ -101,6 +102,26 @@ public class ShootingTests
         s.Step();
         fire.onClick.Invoke();
         Assert.Equal(1, Shots());
+    }
+
+    [Fact]
+    public void Picking_up_a_gun_asleep_since_the_load_allocates_nothing_and_its_button_fires_it()
+    {
+        var s = CreatureScene.Start(Gun(0).Replace("- name: Gun\n  position", "- name: Gun\n  active: false\n  position"), recordAudio: false);
+        var gun = s.Host.Find("Gun");
+        var fire = s.Get<Button>("Ui/Fire");
+        s.Step(5);
+        fire.onClick.Invoke();
+        Assert.Equal(0, Shots());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        gun.SetActive(true);
+        s.Step(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        fire.onClick.Invoke();
+        Assert.Equal(1, Shots());
+        Assert.Equal(0, allocated);
     }
 
     sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>

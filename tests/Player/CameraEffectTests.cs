@@ -68,6 +68,26 @@ public sealed class CameraEffectTests
     }
 
     [Fact]
+    public void The_first_stomp_of_the_level_shakes_without_allocating()
+    {
+        var s = TestScene.Start(ShakeScene, recordAudio: false);
+        var cam = s.Get<Camera>("View");
+        var shake = s.Get<FovShake>("View");
+        s.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        shake.Play();
+        s.Step(5);
+        bool shaken = cam.fieldOfView != 70f;
+        s.Step(25);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(shaken);
+        Assert.Equal(70f, cam.fieldOfView);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_second_stomp_mid_shake_restarts_it_and_the_sound_and_the_view_still_comes_to_rest()
     {
         var s = TestScene.Start(ShakeScene);

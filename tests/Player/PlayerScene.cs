@@ -81,7 +81,10 @@ sealed class PlayerScene
     /// <summary>Loads and starts <paramref name="yaml"/>: creation and first activations have run, no frame yet.
     /// <paramref name="savesens"/> is the stored look sensitivity (none when null); <paramref name="prefs"/> stores
     /// any other preferences the scene reads at start.</summary>
-    public static PlayerScene Start(string yaml, string fileName, float? savesens = 2f, int seed = 1, Action<PreferencesStore>? prefs = null)
+    /// <remarks><paramref name="recordAudio"/> false plays into the silent backend, for a test that counts
+    /// allocations (the recorder keeps every play).</remarks>
+    public static PlayerScene Start(string yaml, string fileName, float? savesens = 2f, int seed = 1, Action<PreferencesStore>? prefs = null,
+        bool recordAudio = true)
     {
         Log.ToConsole = false;
         TestContent.EnsureUsed();
@@ -94,7 +97,7 @@ sealed class PlayerScene
         var audio = new RecordingAudioBackend();
         // The game's systems as a run has them, without the desktop controls (no input map here): the tests
         // play the touch interface.
-        ContentSetup.AddSystems(engine, new HostOptions { InMemory = true, AudioBackend = audio });
+        ContentSetup.AddSystems(engine, new HostOptions { InMemory = true, AudioBackend = recordAudio ? audio : new SilentAudioBackend() });
         var input = engine.GetSystem<InputSystem>()!;
         var ui = engine.GetSystem<UiSystem>()!;
         ui.ScreenSize = Screen;

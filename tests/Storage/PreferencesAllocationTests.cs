@@ -69,4 +69,27 @@ public sealed class PreferencesAllocationTests
         // thread that has not touched files before pays for its own buffers once (seen up to 792 B in a full run).
         Assert.True(most < 1024, $"a save allocated {most} bytes");
     }
+
+    [Fact]
+    public void On_linux_saves_mid_level_the_first_included_allocate_nothing_at_all_and_the_file_holds_them()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var store = new PreferencesStore(folder.PrefsFile);
+        for (int i = 0; i < 30; i++) store.SetInt("level" + i, i);
+        store.SetString("SaveLang", "Rus");
+
+        long most = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt("level3", 100 + i); // a checkpoint
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(store.Commit());
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(new[] { folder.PrefsFile }, Directory.GetFiles(folder.Path));
+        Assert.Equal(104, new PreferencesStore(folder.PrefsFile).GetInt("level3", 0));
+        Assert.Equal(0, most);
+    }
 }

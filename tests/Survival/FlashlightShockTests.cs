@@ -97,6 +97,27 @@ public sealed class FlashlightShockTests
     }
 
     [Fact]
+    public void The_first_shock_of_the_level_and_its_lightning_allocate_nothing()
+    {
+        var r = new Rig();
+        // Found before counting: a lookup by path makes strings of its parts.
+        var button = r.Button;
+        var lightning = r.Lightning;
+        r.S.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        button.onClick.Invoke();
+        bool lit = lightning.ActiveSelf;
+        r.S.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(lit);
+        Assert.False(lightning.ActiveSelf);
+        Assert.Equal("2/3", r.Text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_refill_and_the_end_of_a_cooldown_mid_level_show_the_count_without_allocating()
     {
         var r = new Rig();

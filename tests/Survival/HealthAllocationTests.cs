@@ -24,6 +24,23 @@ public class HealthAllocationTests
     }
 
     [Fact]
+    public void The_first_hit_of_the_level_flashes_without_allocating()
+    {
+        var s = HealthScene.StartSilent();
+        s.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Health.damagePlayer(0.01f);
+        bool flashing = s.Health.DamageCoroutine != null;
+        s.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(flashing);
+        Assert.Null(s.Health.DamageCoroutine);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_hit_every_second_allocates_nothing_once_the_first_has_flashed()
     {
         var s = HealthScene.StartSilent();

@@ -184,10 +184,24 @@ public class AI : Behaviour
         uron_player = 0;
         // A hit on the dead one plays the death again, but its removal stays the first one's: a later removal could
         // only come after the object is gone, so one running is enough (and later hits copy nothing).
-        if (removal == null || removal.IsFinished) removal = StartRoutine(destroyMob());
+        if (removal == null || removal.IsFinished)
+        {
+            var steps = removalSteps ?? destroyMob();
+            removalSteps = null;
+            removal = RestartRoutine(removal, steps);
+        }
     }
 
     Routine? removal;
+    IEnumerator<Wait>? removalSteps;
+
+    /// <summary>The removal and its handle are made as the level starts: a creature asleep at load (most are,
+    /// until the player comes near) dies without allocating for it.</summary>
+    protected override void OnPrepare()
+    {
+        removalSteps = destroyMob();
+        removal = PrepareRoutine();
+    }
 
     /// <summary>Sets the hit points to 0 and nothing else: the next hit of any size kills.</summary>
     public void Uhod() => HP = 0;

@@ -20,8 +20,14 @@ public class BreakableObject : Behaviour
 
     bool isBroken;
 
-    // PERF: the pieces are gathered once per break into a reused list.
+    // PERF: the pieces are gathered once per break into a reused list, with room for all of them from the start.
     readonly List<Rigidbody> pieces = new();
+
+    protected override void OnPrepare()
+    {
+        Object.GetComponentsInChildren(pieces, includeInactive: true);
+        pieces.Clear();
+    }
 
     public bool IsBroken => isBroken;
 

@@ -117,8 +117,8 @@ public class PigBossAI : Behaviour
     bool isAttacking;
     // Nothing sets it: the fight ends through the totem counter.
     bool finalStarted;
-    IEnumerator<Wait>? stompSteps, rockThrowSteps, handSlamSteps;
-    Routine? attackRoutine;
+    IEnumerator<Wait>? stompSteps, rockThrowSteps, handSlamSteps, attackLoopSteps, voiceLoopSteps;
+    Routine? attackRoutine, attackLoopRoutine, voiceLoopRoutine;
     // Thrown rocks are used again once lost below the arena; the flights go with the pool's slots.
     ShotPool? rocks;
     readonly List<RockArc> rockArcs = new();
@@ -143,7 +143,23 @@ public class PigBossAI : Behaviour
     /// starts all the same, not on the frame it wakes.</summary>
     protected override void OnPrepare()
     {
+        MakeSteps();
+        // The loops' and the attacks' handles too, and the rocks' flights with theirs: waking and the first of
+        // each attack allocate nothing.
+        attackLoopRoutine = PrepareRoutine();
+        voiceLoopRoutine = PrepareRoutine();
+        attackRoutine = PrepareRoutine();
         if (rockPrefab != null) ShotPool.MakeAtSceneStart(this, MakeRocks);
+    }
+
+    // No step runs before its routine starts.
+    void MakeSteps()
+    {
+        stompSteps ??= StompAttack();
+        rockThrowSteps ??= RockThrowAttack();
+        handSlamSteps ??= HandSlamAttack();
+        attackLoopSteps ??= AttackLoop();
+        voiceLoopSteps ??= VoiceLoop();
     }
 
     void MakeRocks()
@@ -151,7 +167,7 @@ public class PigBossAI : Behaviour
         if (rocks != null || rockPrefab == null) return;
         rocks = new ShotPool(rockPrefab);
         rocks.Fill(RocksAhead);
-        while (rockArcs.Count < rocks.Count) rockArcs.Add(new RockArc(this));
+        while (rockArcs.Count < rocks.Count) rockArcs.Add(new RockArc(this) { routine = PrepareRoutine() });
     }
 
     /// <summary>A bridge the slam cannot break would make the slam a blow at nothing.</summary>
@@ -168,13 +184,11 @@ public class PigBossAI : Behaviour
     {
         bossRoot ??= Transform;
         if (finalPortal.IsAlive()) finalPortal!.SetActive(false);
-        // Made now, so the fight's first attacks allocate nothing either; no step runs before its routine starts.
-        stompSteps = StompAttack();
-        rockThrowSteps = RockThrowAttack();
-        handSlamSteps = HandSlamAttack();
+        // Made at preparation; a boss copied into a running level makes them now.
+        MakeSteps();
         MakeRocks();
-        StartRoutine(AttackLoop());
-        StartRoutine(VoiceLoop());
+        attackLoopRoutine = RestartRoutine(attackLoopRoutine, attackLoopSteps!);
+        voiceLoopRoutine = RestartRoutine(voiceLoopRoutine, voiceLoopSteps!);
         int sl = Preferences.GetInt(PrefsKeys.Sl, PrefsKeys.SlFallbackPigBossAI);
         if (sl >= 0 && sl < AttackDamageBySl.Length) attackDamage = AttackDamageBySl[sl];
     }

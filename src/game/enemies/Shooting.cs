@@ -4,8 +4,8 @@
 /// <summary>
 /// The gun: each shot takes a projectile (copies of the template made as the gun starts, used again once spent)
 /// at the muzzle, launches it along the muzzle's forward axis and plays the "Shoot" state and the shot's sound.
-/// The fire button reaches <see cref="buttonCallBack"/> through a click listener this component adds while it is
-/// enabled (and removes when disabled), so one press is one call; keys reach it by clicking the same button.
+/// The fire button reaches <see cref="buttonCallBack"/> through one click listener, added as the level starts and
+/// answering only while the gun is enabled, so one press is one call; keys reach it by clicking the same button.
 /// </summary>
 public class Shooting : Behaviour
 {
@@ -47,6 +47,9 @@ public class Shooting : Behaviour
     protected override void OnPrepare()
     {
         if (bullet != null) ShotPool.MakeAtSceneStart(this, MakeShots);
+        // PERF: listening from the start, picking the gun up adds nothing to the button (an added listener
+        // copies the button's list of them).
+        Listen();
     }
 
     protected override void OnStart() => MakeShots();
@@ -58,21 +61,27 @@ public class Shooting : Behaviour
         shots.Fill(ShotsAhead);
     }
 
-    protected override void OnEnabled()
+    // A gun copied into a running level had no preparation: it listens from its first enable.
+    protected override void OnEnabled() => Listen();
+
+    void Listen()
     {
-        if (!buttonShoot.IsAlive()) return;
+        if (listening != null || !buttonShoot.IsAlive()) return;
         listener ??= OnShootClicked;
         listening = buttonShoot;
         listening!.onClick.AddListener(listener);
     }
 
-    protected override void OnDisabled()
+    protected override void OnDestroyed()
     {
         if (listening != null && listener != null) listening.onClick.RemoveListener(listener);
         listening = null;
     }
 
-    void OnShootClicked() => buttonCallBack(listening);
+    void OnShootClicked()
+    {
+        if (IsActiveAndEnabled) buttonCallBack(listening);
+    }
 
     /// <summary>Click handler of the fire button; a call for any other button is ignored.</summary>
     public void buttonCallBack(Button? buttonPressed)

@@ -14,7 +14,18 @@ public class randomVoiceLizard : Behaviour
     /// <summary>Seconds of game time between two voices.</summary>
     [Limits(0, 3600)] public float timer;
 
-    protected override void OnStart() => StartRoutine(VoiceLoop());
+    IEnumerator<Wait>? voiceLoop;
+    Routine? voiceRoutine;
+
+    /// <summary>The loop and its handle are made as the level starts: a creature asleep at load (it wakes as the
+    /// player comes near) allocates nothing for its voice when it wakes.</summary>
+    protected override void OnPrepare()
+    {
+        voiceLoop = VoiceLoop();
+        voiceRoutine = PrepareRoutine();
+    }
+
+    protected override void OnStart() => voiceRoutine = RestartRoutine(voiceRoutine, voiceLoop ?? VoiceLoop());
 
     IEnumerator<Wait> VoiceLoop()
     {

@@ -19,6 +19,11 @@ public class CameraSettings : Behaviour
     float levelFov;
     AudioSystem? audio;
 
+    /// <summary>The settings' table of volume keys is made on first use: as the level starts, not on the frame the
+    /// camera first wakes (after an intro).</summary>
+    protected override void OnPrepare() =>
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(GameSettings).TypeHandle);
+
     /// <summary>Creation: the camera on this object; its own field of view is the level's value.</summary>
     protected override void OnCreate()
     {

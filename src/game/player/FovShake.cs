@@ -28,6 +28,13 @@ public class FovShake : Behaviour
     /// <summary>The shake in progress, or null.</summary>
     public Routine? CurrentRoutine => currentRoutine is { IsFinished: false } r ? r : null;
 
+    /// <summary>The shake and its handle are made as the level starts: the first stomp allocates nothing either.</summary>
+    protected override void OnPrepare()
+    {
+        shake = new Shake(this);
+        currentRoutine = PrepareRoutine();
+    }
+
     /// <summary>Creation step: the camera on this object is there already; nothing else is relied on.</summary>
     protected override void OnCreate()
     {

@@ -43,6 +43,27 @@ public class Fonarik : Behaviour
     /// <summary>Creation step: only registers.</summary>
     protected override void OnCreate() => instance = this;
 
+    // The lightning's way out, made as the level starts: a shock allocates nothing.
+    IEnumerator<Wait>? lightningSteps;
+    Routine? lightningRoutine;
+
+    protected override void OnPrepare()
+    {
+        lightningSteps = LightningOut();
+        lightningRoutine = PrepareRoutine();
+    }
+
+    /// <summary>Waits the lightning's time and puts it out; rests, and does so again when restarted.</summary>
+    IEnumerator<Wait> LightningOut()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(lightningActiveTime);
+            DisableLightning();
+            yield return Wait.Rest;
+        }
+    }
+
     // PERF: "charges/max" for every count, made at the start: a refill or a cooldown's end mid-level makes no string.
     string[] chargeTexts = Array.Empty<string>();
 
@@ -63,7 +84,9 @@ public class Fonarik : Behaviour
         if (lightningObject.IsAlive())
         {
             lightningObject!.SetActive(true);
-            CallLater(DisableLightning, lightningActiveTime);
+            // A restart stops a wait still running and disposes its steps: then it takes new ones.
+            if (lightningSteps == null || lightningRoutine is { IsFinished: false }) lightningSteps = LightningOut();
+            lightningRoutine = RestartRoutine(lightningRoutine, lightningSteps);
         }
         StartCooldown();
         UpdateUI();

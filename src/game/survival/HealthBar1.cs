@@ -99,6 +99,13 @@ public class HealthBar1 : Behaviour
     /// <summary>Creation step: only registers; the scene's other components may not be ready.</summary>
     protected override void OnCreate() => instance = this;
 
+    /// <summary>The hit flash and its handle are made as the level starts: the first hit allocates nothing either.</summary>
+    protected override void OnPrepare()
+    {
+        damageFlash = new DamageFlash(this);
+        damageCoroutine = PrepareRoutine();
+    }
+
     /// <summary>A level has one health component: creatures and rewards reach it through <see cref="instance"/>.</summary>
     protected override void ValidateContent(ContentCheck check)
     {

@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enabledCalled;
     internal List<Routine>? routines;
+    internal int preparedRoutines;
 
     /// <summary>A disabled behaviour runs no frame or physics step and gets no trigger events.</summary>
     public bool Enabled
@@ -94,6 +95,17 @@ public abstract class Behaviour : Component
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
         return engine.Routines.Restart(previous, this, steps);
+    }
+
+    /// <summary>
+    /// An ended handle for <see cref="RestartRoutine"/>, with room kept for it in the lists a running routine is on.
+    /// Made in the preparation step, a routine first started mid-play (a creature that wakes, a first hit, a boss's
+    /// first attack) allocates no handle and grows no list: only its steps are new, and those can be made here too.
+    /// </summary>
+    public Routine PrepareRoutine()
+    {
+        var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
+        return engine.Routines.Prepare(this);
     }
 
     public void StopRoutine(Routine? routine)

@@ -252,8 +252,8 @@ public sealed class Engine
     {
         var scene = obj.scene;
         if (scene == null) return;
-        if (obj.Transform.Parent == null) { if (!scene.roots.Contains(obj)) scene.roots.Add(obj); }
-        else scene.roots.Remove(obj);
+        if (obj.Transform.Parent == null) { if (ReferenceLists.IndexOf(scene.roots, obj) < 0) scene.roots.Add(obj); }
+        else ReferenceLists.Remove(scene.roots, obj);
         if (scene.running) RefreshActivation(obj);
     }
 
@@ -386,7 +386,7 @@ public sealed class Engine
             var c = componentDestroyQueue[i];
             if (!c.HasOwner || c.Object.torndown) continue;
             EndComponent(c);
-            c.Object.components.Remove(c);
+            ReferenceLists.Remove(c.Object.components, c);
         }
         componentDestroyQueue.Clear();
         for (int i = 0; i < destroyQueue.Count; i++)
@@ -396,7 +396,7 @@ public sealed class Engine
             EndTree(obj);
             var parent = obj.Transform.Parent;
             if (parent != null) parent.DetachChildForTeardown(obj.Transform);
-            obj.scene?.roots.Remove(obj);
+            if (obj.scene != null) ReferenceLists.Remove(obj.scene.roots, obj);
         }
         destroyQueue.Clear();
     }
@@ -448,6 +448,7 @@ public sealed class Engine
         scene.engine = this;
         foreach (var root in scene.roots) SetScene(root, scene);
         for (int i = 0; i < systems.Count; i++) systems[i].SceneBuilt(scene);
+        Rendering.SceneBuilt(scene);
         foreach (var root in scene.roots) Prepare(root);
         ActiveScene = scene;
         scene.running = true;
@@ -455,6 +456,7 @@ public sealed class Engine
         FlushStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].SceneStarted(scene);
         SceneStarted?.Invoke(scene);
+        Routines.MakeRoomForPrepared();
     }
 
     void Prepare(SceneObject obj)
@@ -478,6 +480,7 @@ public sealed class Engine
     void UnloadActive()
     {
         var old = ActiveScene;
+        Routines.SceneUnloading();
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(old);
         foreach (var root in old.roots.ToArray())
             if (!root.torndown) EndTree(root);
@@ -563,7 +566,7 @@ public sealed class Engine
         var root = obj;
         while (root.Transform.Parent != null) root = root.Transform.Parent.Object;
         if (root.scene == kept) return;
-        root.scene?.roots.Remove(root);
+        if (root.scene != null) ReferenceLists.Remove(root.scene.roots, root);
         SetScene(root, kept);
         kept.roots.Add(root);
     }

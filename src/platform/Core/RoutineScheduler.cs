@@ -6,6 +6,8 @@ public sealed class RoutineScheduler
     readonly Engine engine;
     readonly List<Routine> running = new();
     readonly List<Routine> added = new();
+    // Handles made ahead (Prepare) since the scene started: room for each in both lists once the scene is up.
+    int prepared;
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
@@ -27,6 +29,36 @@ public sealed class RoutineScheduler
         return Run(previous);
     }
 
+    /// <summary>An ended handle of <paramref name="owner"/>'s for <see cref="Restart"/>, with room for it in the
+    /// owner's list now and in the scheduler's as the scene starts (<see cref="MakeRoomForPrepared"/>).</summary>
+    internal Routine Prepare(Behaviour owner)
+    {
+        var routine = new Routine(owner, NoSteps.Instance) { finished = true };
+        (owner.routines ??= new()).EnsureCapacity(++owner.preparedRoutines);
+        prepared++;
+        return routine;
+    }
+
+    /// <summary>Called once the scene's objects have started: the lists can hold every prepared handle running at
+    /// once besides what runs already, so a start mid-play grows neither.</summary>
+    internal void MakeRoomForPrepared()
+    {
+        running.EnsureCapacity(running.Count + added.Count + prepared);
+        added.EnsureCapacity(added.Count + prepared);
+    }
+
+    internal void SceneUnloading() => prepared = 0;
+
+    sealed class NoSteps : IEnumerator<Wait>
+    {
+        public static readonly NoSteps Instance = new();
+        public Wait Current => default;
+        object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext() => false;
+        public void Reset() { }
+        public void Dispose() { }
+    }
+
     Routine Run(Routine routine)
     {
         (routine.owner.routines ??= new()).Add(routine);
@@ -42,7 +74,7 @@ public sealed class RoutineScheduler
     {
         if (routine.finished) return;
         routine.finished = true;
-        routine.owner.routines?.Remove(routine);
+        if (routine.owner.routines != null) ReferenceLists.Remove(routine.owner.routines, routine);
         (routine.steps as IDisposable)?.Dispose();
     }
 
@@ -123,7 +155,7 @@ public sealed class RoutineScheduler
         {
             // Ended, as if the steps had run out, but not disposed: a restart goes on from here.
             r.finished = true;
-            r.owner.routines?.Remove(r);
+            if (r.owner.routines != null) ReferenceLists.Remove(r.owner.routines, r);
             return false;
         }
         r.waiting = r.steps.Current;

@@ -43,5 +43,25 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Components of type <typeparamref name="T"/> on the scene's objects, active or not: as many as a
+    /// list of the enabled ones can come to, for the systems that make room for them as the scene is built.</summary>
+    internal int CountComponents<T>() where T : class
+    {
+        int n = 0;
+        foreach (var root in roots) n += CountIn<T>(root);
+        return n;
+    }
+
+    static int CountIn<T>(SceneObject obj) where T : class
+    {
+        int n = 0;
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T) n++;
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) n += CountIn<T>(t.GetChild(i).Object);
+        return n;
+    }
+
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

@@ -85,7 +85,7 @@ public sealed class Transform : Component
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        parent?.children.Remove(this);
+        if (parent != null) ReferenceLists.Remove(parent.children, this);
         parent = newParent;
         newParent?.children.Add(this);
         if (keepWorld)
@@ -134,5 +134,5 @@ public sealed class Transform : Component
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 
-    internal void DetachChildForTeardown(Transform child) => children.Remove(child);
+    internal void DetachChildForTeardown(Transform child) => ReferenceLists.Remove(children, child);
 }

@@ -7,7 +7,7 @@ namespace Hollowmere.Platform;
 public sealed class GameHost : IDisposable
 {
     readonly HostOptions options;
-    StreamWriter? logFile;
+    LogFileWriter? logFile;
     Action<Log.Line>? logSink;
 
     public GameHost(HostOptions options)
@@ -110,7 +110,7 @@ public sealed class GameHost : IDisposable
         {
             error = $"scene {options.Scene} did not load:" + Environment.NewLine + e.Message;
             // Into the log file only: the caller prints it, and once is enough.
-            logFile?.WriteLine($"{0,10:F3} error: {error}");
+            logFile?.Write(0, "error", error);
             return false;
         }
     }
@@ -165,13 +165,8 @@ public sealed class GameHost : IDisposable
         error = "";
         try
         {
-            logFile = new StreamWriter(path, append: false) { AutoFlush = true };
-            var writer = logFile;
-            logSink = line =>
-            {
-                var level = line.Level switch { Log.Level.Warning => "warning", Log.Level.Error => "error", _ => "info" };
-                writer.WriteLine($"{line.Time,10:F3} {level}: {line.Text}");
-            };
+            logFile = new LogFileWriter(path);
+            logSink = logFile.Write;
             State.Log.AddSink(logSink);
             return true;
         }

@@ -88,6 +88,8 @@ public sealed class NavigationSystem : IEngineSystem
 
     void IEngineSystem.SceneBuilt(Scene scene)
     {
+        // Room for every agent of the scene, so one that wakes mid-level grows nothing.
+        agents.EnsureCapacity(agents.Count + scene.CountComponents<NavAgent>());
         obstacles.Clear();
         if (CollectGeometry == null) return;
         gathered.Clear();
@@ -201,10 +203,10 @@ public sealed class NavigationSystem : IEngineSystem
 
     internal void Register(NavAgent agent)
     {
-        if (!agents.Contains(agent)) agents.Add(agent);
+        if (ReferenceLists.IndexOf(agents, agent) < 0) agents.Add(agent);
     }
 
-    internal void Unregister(NavAgent agent) => agents.Remove(agent);
+    internal void Unregister(NavAgent agent) => ReferenceLists.Remove(agents, agent);
 
     // ---- queries on the current mesh ----
 

@@ -18,6 +18,15 @@ public sealed class RenderScene
 
     internal RenderScene(Engine engine) => Engine = engine;
 
+    /// <summary>Room for every renderer, camera and light of the scene, active or not, so that what wakes mid-level
+    /// (a head lamp switched on, a room shown) is listed without growing a list.</summary>
+    internal void SceneBuilt(Scene scene)
+    {
+        renderers.EnsureCapacity(renderers.Count + scene.CountComponents<MeshRenderer>());
+        cameras.EnsureCapacity(cameras.Count + scene.CountComponents<Camera>());
+        lights.EnsureCapacity(lights.Count + scene.CountComponents<Light>());
+    }
+
     public Engine Engine { get; }
 
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
@@ -93,11 +102,11 @@ public sealed class RenderScene
         cameras.Add(c);
     }
 
-    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Remove(Camera c) => ReferenceLists.Remove(cameras, c);
 
     internal void Add(Light l) => lights.Add(l);
 
-    internal void Remove(Light l) => lights.Remove(l);
+    internal void Remove(Light l) => ReferenceLists.Remove(lights, l);
 
     /// <summary>The list a component of <paramref name="obj"/> belongs in: its scene's engine's.</summary>
     internal static RenderScene? Of(SceneObject obj) => obj.Scene?.Engine?.Rendering;

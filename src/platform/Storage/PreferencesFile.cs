@@ -28,8 +28,11 @@ internal static class PreferencesFile
     {
         int count = values.Count;
         if (keys.Length < count) keys = new string[Math.Max(count, 2 * keys.Length)];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, 0, count, StringComparer.Ordinal);
+        // PERF: the keys by the dictionary's own enumerator and sorted here: the key collection, a sort's comparer
+        // delegate and the library's sorting helper are each made on first use, so a first save mid-level paid.
+        int n = 0;
+        foreach (var pair in values) keys[n++] = pair.Key;
+        SortOrdinal(keys, count);
 
         text.Clear();
         text.Append(Header).Append('\n');
@@ -70,6 +73,22 @@ internal static class PreferencesFile
         text.Append(Trailer);
         AppendInvariant(text, count, default);
         text.Append('\n');
+    }
+
+    // An insertion sort: a store holds a few dozen keys, and saves are seconds apart.
+    static void SortOrdinal(string[] keys, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var key = keys[i];
+            int j = i - 1;
+            while (j >= 0 && string.CompareOrdinal(keys[j], key) > 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = key;
+        }
     }
 
     // PERF: numbers formatted on the stack: a save mid-level makes no strings for them.

@@ -50,6 +50,12 @@ public sealed class PreferencesStore
         FilePath = Path.GetFullPath(filePath);
         folder = Path.GetDirectoryName(FilePath) ?? "";
         tempPath = FilePath + ".tmp";
+        NativeFileWrite.Bind();
+        if (NativeFileWrite.Available)
+        {
+            tempPathBytes = NativeFileWrite.PathBytes(tempPath);
+            filePathBytes = NativeFileWrite.PathBytes(FilePath);
+        }
         this.utcNow = utcNow;
         this.readFile = readFile ?? File.ReadAllBytes;
         Load();
@@ -190,7 +196,8 @@ public sealed class PreferencesStore
     // file in one rename; a crash at any moment leaves the old contents or the new ones, whole.
     void WriteAtomically()
     {
-        // PERF: a checkpoint's save mid-level reuses its buffer and names: only the file handle is new.
+        // PERF: a checkpoint's save mid-level reuses its buffer and names, and on Linux its file handle is a number
+        // from the C library: nothing is new.
         PreferencesFile.Write(text, values, ref sortedKeys);
         if (text.Length > textRoom)
         {
@@ -206,6 +213,9 @@ public sealed class PreferencesStore
 
         if (folder.Length > 0 && !Directory.Exists(folder))
             Directory.CreateDirectory(folder);
+        if (tempPathBytes != null && NativeFileWrite.Available
+            && NativeFileWrite.TryWriteAndReplace(tempPathBytes, filePathBytes!, bytes, length, tempPath, FilePath!))
+            return;
         try
         {
             using (var handle = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -226,6 +236,8 @@ public sealed class PreferencesStore
     byte[] bytes = new byte[TextRoom];
     string[] sortedKeys = new string[128];
     readonly string folder = "", tempPath = "";
+    // The two paths as the C library takes them, where the write goes through it (NativeFileWrite).
+    readonly byte[]? tempPathBytes, filePathBytes;
     int textRoom = TextRoom;
 
     void Load()

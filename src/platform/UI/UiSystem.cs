@@ -56,9 +56,25 @@ public sealed class UiSystem : IEngineSystem
 
     // ---- canvases -----------------------------------------------------------------------------------------
 
+    /// <summary>Room for every canvas and interface element of the scene, active or not: a notice or a panel shown
+    /// mid-level is listed and laid out without growing a list.</summary>
+    void IEngineSystem.SceneBuilt(Scene scene)
+    {
+        canvases.EnsureCapacity(canvases.Count + scene.CountComponents<Canvas>());
+        Reserve(ref order, canvases.Capacity);
+        Reserve(ref elements, elementCount + scene.CountComponents<UiElement>());
+        Reserve(ref selectables, selectableCount + scene.CountComponents<Selectable>());
+        Reserve(ref joysticks, joystickCount + scene.CountComponents<Joystick>());
+    }
+
+    static void Reserve<T>(ref T[] array, int length)
+    {
+        if (array.Length < length) Array.Resize(ref array, length);
+    }
+
     internal void Register(Canvas canvas)
     {
-        if (canvases.Contains(canvas)) return;
+        if (ReferenceLists.IndexOf(canvases, canvas) >= 0) return;
         canvas.registration = registrations++;
         canvases.Add(canvas);
         dirty = true;
@@ -66,7 +82,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void Unregister(Canvas canvas)
     {
-        canvases.Remove(canvas);
+        ReferenceLists.Remove(canvases, canvas);
         dirty = true;
     }
 
