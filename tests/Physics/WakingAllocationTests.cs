@@ -28,12 +28,15 @@ public class WakingAllocationTests
         Assert.True(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out var hit, 10f));
         Assert.Same(wall, hit.Collider);
 
-        // Off and on again: the static collider keeps what it had.
+        // Off and on again: the static collider keeps what it had; the crate leaves without a copy of its parts.
+        before = GC.GetAllocatedBytesForCurrentThread();
         wall.Object.SetActive(false);
+        crate.Object.SetActive(false);
+        long leaving = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.False(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out _, 10f));
         before = GC.GetAllocatedBytesForCurrentThread();
         wall.Object.SetActive(true);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((0L, 0L), (leaving, GC.GetAllocatedBytesForCurrentThread() - before));
         Assert.True(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out hit, 10f));
         Assert.Same(wall, hit.Collider);
     }

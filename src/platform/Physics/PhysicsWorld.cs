@@ -91,6 +91,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < warming.Count; i++) world.Remove(warming[i]);
         warming.Clear();
         WarmDeepContactSolver();
+        // The library takes a shape out of its body's list by the list's own search, whose comparer is made on its
+        // first use in a run: the first collider to leave mid-level paid for it.
+        _ = EqualityComparer<RigidBodyShape>.Default;
         // The library's own working lists grow the first time play needs them: a second in, as it lists resting
         // islands to put them to sleep; as islands split and merge, contacts break and tree nodes are freed. Some
         // are kept per thread. Every list of the world and of its collision tree, this thread's among them, gets
@@ -226,7 +229,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var body = kept;
         kept = null;
         if (body == null) return world.CreateRigidBody();
-        parked.Remove(body);
+        ReferenceLists.Remove(parked, body);
         return body;
     }
 
@@ -584,7 +587,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c.state == ColliderState.Waiting)
         {
-            waiting.Remove(c);
+            ReferenceLists.Remove(waiting, c);
             c.attached = null;
             return;
         }
@@ -612,7 +615,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             var rb = c.attached;
             for (int i = 0; i < c.shapes.Count; i++) rb.body!.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
-            rb.colliders.Remove(c);
+            ReferenceLists.Remove(rb.colliders, c);
             if (rb.body != null && rb.world == this) UpdateMass(rb);
         }
         c.shapesKept = keep;
@@ -755,8 +758,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         rb.angularVelocity = jb.AngularVelocity;
         // Its colliders leave the world with it (raising their exits) and wait, or, if the body is being
         // destroyed, find their new owner: a body further up, or none. A copy: exit handlers may change the world.
-        var members = rb.colliders.ToArray();
-        foreach (var c in members) Detach(c, raiseExits: true);
+        // PERF: the copy goes into a kept list; an exit handler taking another body out meanwhile gets a new one.
+        var members = leavingMembers ?? new List<Collider>(4);
+        leavingMembers = null;
+        members.AddRange(rb.colliders);
+        for (int i = 0; i < members.Count; i++) Detach(members[i], raiseExits: true);
         rb.colliders.Clear();
         world.Remove(jb);
         rb.body = null;
@@ -767,8 +773,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         bodies.RemoveAt(last);
         rb.slot = -1;
         rb.world = null;
-        foreach (var c in members)
+        for (int i = 0; i < members.Count; i++)
         {
+            var c = members[i];
             if (c.world != this || c.state != ColliderState.Waiting || c.attached != null) continue;
             if (rb.IsDestroyed && !c.IsDestroyed) Attach(c);
             else
@@ -777,7 +784,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 waiting.Add(c);
             }
         }
+        members.Clear();
+        leavingMembers = members;
     }
+
+    List<Collider>? leavingMembers = new(4);
 
     /// <summary>Frees Jitter's unmanaged buffers; the world is unusable afterwards.</summary>
     public void Dispose()
