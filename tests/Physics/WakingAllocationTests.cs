@@ -42,6 +42,34 @@ public class WakingAllocationTests
     }
 
     [Fact]
+    public void A_sleeping_part_of_a_body_that_moved_in_it_meanwhile_joins_where_it_now_is()
+    {
+        var s = new PhysicsScene();
+        s.Floor(0);
+        var body = s.Body("walker", new Vector3(0, 1, 0), 0.5f, gravity: false);
+        body.isKinematic = true;
+        var eye = s.Add("eye", new Vector3(0, 0.6f, 0), body.Object);
+        var sphere = eye.AddComponent<SphereCollider>();
+        sphere.radius = 0.1f;
+        sphere.isTrigger = true;
+        eye.SetActive(false);
+        s.Start();
+        s.Run(5);
+        eye.Transform.LocalPosition = new Vector3(0, 0.6f, 0.5f); // a head turned while it slept
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        eye.SetActive(true);
+        s.World.SyncTransforms();
+        long joining = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var found = new Collider[4];
+        Assert.Equal(0, joining);
+        Assert.Equal(1, Physics.OverlapSphere(new Vector3(0, 1.6f, 0.5f), 0.05f, found, -1, QueryTriggers.Collide));
+        Assert.Same(sphere, found[0]);
+        Assert.Equal(0, Physics.OverlapSphere(new Vector3(0, 1.6f, 0), 0.05f, found, -1, QueryTriggers.Collide));
+    }
+
+    [Fact]
     public void The_bodies_kept_for_a_scene_leave_with_it()
     {
         var s = new PhysicsScene();

@@ -200,10 +200,15 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             BuildShapes(c, rb);
             c.shapesKept = true;
             c.keptFor = rb;
+            // Its body's list of shapes gets room for them too.
+            if (rb != null && bodyShapes?.GetValue(rb.body ?? rb.parkedBody) is List<RigidBodyShape> list)
+                list.EnsureCapacity(list.Capacity + c.shapes.Count);
         }
         asleepBodies.Clear();
         asleepColliders.Clear();
     }
+
+    static readonly System.Reflection.FieldInfo? bodyShapes = typeof(JRigidBody).GetField("InternalShapes", Inside);
 
     readonly List<Rigidbody> asleepBodies = new();
     readonly List<Collider> asleepColliders = new();
@@ -632,7 +637,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         FrameOf(c, rb, out var offset, out var turn, out var scale);
         bool reuse = c.shapesKept && c.keptFor == rb && !c.SettingsChanged && scale == c.builtScale
-            && Near(offset, c.builtOffset) && Near(turn, c.builtTurn);
+            && ((Near(offset, c.builtOffset) && Near(turn, c.builtTurn)) || c.TryMoveInBody(offset, turn));
         c.shapesKept = false;
         c.keptFor = null;
         if (reuse) c.syncedVersion = c.Transform.Version;
