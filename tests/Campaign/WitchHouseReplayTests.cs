@@ -34,6 +34,8 @@ public class WitchHouseReplayTests
         var log = run.Find("Notes/Log");
         var boatReady = run.Find("BoatReady");
         var chapterEnd = run.Find("Messages/ChapterEnd");
+        var landingWay = run.Find("WorldHints/Arrows/LandingWay");
+        var boathouseWay = run.Find("WorldHints/Arrows/BoathouseWay");
         var flashlight = Fonarik.instance;
         Assert.True(run.Find("WorldHints/Arrows").ActiveSelf, "the floor arrows are hidden on normal difficulty");
         Assert.False(fire.ActiveSelf, "the FIRE button shows before the gun is found");
@@ -42,6 +44,7 @@ public class WitchHouseReplayTests
         // The frame at which each step of the way first shows.
         var at = new Dictionary<string, int>();
         bool died = false, cellarArrowsGone = false, struck = false, landingShown = false, readyBeforeOars = false;
+        bool wrongWayBeforeKey = false, wrongWayAfterKey = false;
         int landingShownTimes = 0, checkpointWithOars = -1;
         float witchHpAtEnd = 1;
         void Mark(string step, bool done) { if (done && !at.ContainsKey(step)) at[step] = run.Frame; }
@@ -73,6 +76,10 @@ public class WitchHouseReplayTests
             landingShown = landing.ActiveSelf;
             Mark("exit", chapterEnd.ActiveSelf);
             cellarArrowsGone = !run.Find("WorldHints/Arrows/CellarWay").ActiveSelf;
+            // The way to the oars in its order: the landing's arrows (even while the player tries the locked
+            // boathouse first) until the key post, the boathouse's from the key on.
+            if (!at.ContainsKey("boatman")) wrongWayBeforeKey |= boathouseWay.ActiveInHierarchy || !landingWay.ActiveInHierarchy;
+            else if (at.ContainsKey("boathouse key")) wrongWayAfterKey |= !boathouseWay.ActiveInHierarchy || landingWay.ActiveInHierarchy;
             witchHpAtEnd = witch.hp;
             struck |= HealthBar1.instance!.fill < 1f;
             died |= HealthBar1.instance.isDeathPlayer;
@@ -88,6 +95,8 @@ public class WitchHouseReplayTests
         for (int i = 1; i < order.Length; i++)
             Assert.True(at[order[i - 1]] < at[order[i]], $"{order[i - 1]} (frame {at[order[i - 1]]}) came after {order[i]} (frame {at[order[i]]})");
         Assert.True(cellarArrowsGone, "the arrows to the cellar still show with the gun carried");
+        Assert.False(wrongWayBeforeKey, "before the key the arrows led to the boathouse, or not to the landing");
+        Assert.False(wrongWayAfterKey, "with the key taken the arrows still led to the landing, or not to the boathouse");
         Assert.True(witchHpAtEnd <= 0, $"the witch left with hp {witchHpAtEnd}");
         Assert.False(died, "the player died on the way");
         Assert.False(struck, "the servant or the boatman reached the player");

@@ -29,6 +29,18 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData("HINT", 100, 10)] // 20 px wide: fits, kept at its size
+    [InlineData("ПОДСКАЗКА", 30, 30 / 4.5f)] // 45 px wide at 10: drawn at the size that is 30 px wide
+    [InlineData("one\nlonger line", 33, 6)] // the widest line decides, not the whole text
+    [InlineData("exactly", 35, 10)] // as wide as the rectangle: not shrunk
+    [InlineData("", 5, 10)]
+    [InlineData("no width", 0, 10)] // a rectangle of no width leaves the size alone
+    public void Shrinking_to_fit_sizes_the_widest_line_to_the_width_and_never_grows(string text, float width, float expected)
+    {
+        Assert.Equal(expected, TextLayout.FitSize(text, 10, width, new HalfWidth()), 4);
+    }
+
+    [Theory]
     [InlineData(Label.TextAlignment.UpperLeft, 0, 10, 100)]
     [InlineData(Label.TextAlignment.MiddleCenter, 0, 45, 62)] // two lines of 12 centred in 100: block top at 62
     [InlineData(Label.TextAlignment.LowerRight, 1, 80, 12)]

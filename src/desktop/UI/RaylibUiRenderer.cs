@@ -158,7 +158,20 @@ public sealed class RaylibUiRenderer : IDisposable
         if (label.HiddenByControl || string.IsNullOrEmpty(label.text)) return;
         var color = ToColor(label.DrawColor);
         if (color.A == 0) return;
-        DrawText(label.text, label.ScreenRect, label.fontSize * label.PixelScale, label.alignment, label.wrap, label.lineSpacing, color, caret: false);
+        DrawLabelText(label, color, caret: false);
+    }
+
+    void DrawLabelText(Label label, Color color, bool caret)
+    {
+        var r = label.ScreenRect;
+        float px = label.fontSize * label.PixelScale;
+        bool wrap = label.wrap;
+        if (label.shrinkToFit)
+        {
+            px = TextLayout.FitSize(label.text, px, r.Width, Font);
+            wrap = false;
+        }
+        DrawText(label.text, r, px, label.alignment, wrap, label.lineSpacing, color, caret);
     }
 
     /// <summary>Draws text in a rectangle; with <paramref name="caret"/>, draws the caret after its end instead.</summary>
@@ -201,7 +214,7 @@ public sealed class RaylibUiRenderer : IDisposable
         if (label.IsAlive())
         {
             if (caretOn && label!.IsActiveAndEnabled)
-                DrawText(label.text, label.ScreenRect, label.fontSize * label.PixelScale, label.alignment, label.wrap, label.lineSpacing, ToColor(label.DrawColor), caret: true);
+                DrawLabelText(label, ToColor(label.DrawColor), caret: true);
             return;
         }
         // No label of its own: the text, left and centred in height.

@@ -15,6 +15,10 @@ public sealed class Label : UiGraphic
     /// <summary>Long lines break between words (inside a word only when the word alone is too wide).</summary>
     public bool wrap = true;
 
+    /// <summary>Drawn smaller, never larger than <see cref="fontSize"/>, when its widest line would not fit the
+    /// rectangle's width; such a label never wraps. For button labels, whose words differ in length between languages.</summary>
+    public bool shrinkToFit;
+
     /// <summary>Line distance as a multiple of the font's own line height.</summary>
     public float lineSpacing = 1;
 }

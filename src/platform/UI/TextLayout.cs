@@ -70,6 +70,30 @@ public static class TextLayout
         return count;
     }
 
+    /// <summary>
+    /// The font size at which the widest line of <paramref name="text"/> (lines end only at new lines) is no wider
+    /// than <paramref name="maxWidth"/>: <paramref name="size"/> itself when it fits already, or when there is no
+    /// width to fit.
+    /// </summary>
+    public static float FitSize(string text, float size, float maxWidth, ITextMeasure measure)
+    {
+        if (string.IsNullOrEmpty(text) || maxWidth <= 0) return size;
+        float widest = 0, width = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = CodePointAt(text, i, out int units);
+            i += units;
+            if (cp == '\n')
+            {
+                widest = Math.Max(widest, width);
+                width = 0;
+            }
+            else if (cp != '\r') width += measure.Advance(cp);
+        }
+        widest = Math.Max(widest, width);
+        return widest * size > maxWidth ? maxWidth / widest : size;
+    }
+
     static void Emit(ref TextLine[] lines, ref int count, int start, int length, float width)
     {
         if (count == lines.Length) Array.Resize(ref lines, Math.Max(4, lines.Length * 2));
