@@ -1,7 +1,8 @@
 namespace Hollowmere.Tests.PhysicsLayer;
 
 /// <summary>Objects asleep as the scene starts (a walker behind a line, a plank a lever shows) join the world in the
-/// middle of play: they make nothing as they join, and behave as ones awake from the start.</summary>
+/// middle of play: they make nothing as they join or first touch something, and behave as ones awake from the
+/// start.</summary>
 public class WakingAllocationTests
 {
     [Fact]
@@ -18,10 +19,11 @@ public class WakingAllocationTests
         s.Start();
         s.Run(10);
 
+        // Joining, and the crate's first contacts as it lands.
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var o in asleep) o.SetActive(true);
-        long joining = GC.GetAllocatedBytesForCurrentThread() - before;
         s.Run(100);
+        long joining = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, joining);
         Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.3f); // fell and rests on the floor

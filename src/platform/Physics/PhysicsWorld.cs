@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     public PhysicsWorld()
     {
+        _ = collisionTablesMade;
         world = new World { BroadPhaseFilter = new LayerFilter() };
         world.Gravity = new JVector(0f, -9.81f, 0f);
         queries = new PhysicsQueries(world.DynamicTree);
@@ -168,6 +169,18 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     static readonly BoxShape WarmBox = new(1f);
 
+    // The library's collision code makes some tables of its own (the contact manifold's) the first time a contact
+    // needs them, mid-level: made with the first world of the run instead.
+    static readonly bool collisionTablesMade = MakeCollisionTables();
+
+    static bool MakeCollisionTables()
+    {
+        foreach (var type in typeof(World).Assembly.GetTypes())
+            if (type.Namespace == "Jitter2.Collision" && type.TypeInitializer != null && !type.ContainsGenericParameters)
+                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        return true;
+    }
+
     // PERF: a collider or body joining the world makes a body and shapes in the physics library (0.5 to 1.5 KB),
     // which for the objects asleep as a level starts (a walker woken by a line, a plank shown by a lever) fell in
     // the middle of play. They are made now, kept out of play (static, without shapes), and taken as they join;
@@ -190,6 +203,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             var rb = asleepBodies[i];
             if (rb.body == null && rb.parkedBody == null) rb.parkedBody = Park(world.CreateRigidBody(), rb);
+            MakeContactRoom(rb.parkedBody);
         }
         for (int i = 0; i < asleepColliders.Count; i++)
         {
@@ -197,6 +211,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             if (c.state != ColliderState.Off || c.shapesKept) continue;
             var rb = c.JoinsBodies ? c.Object.GetComponentInParent<Rigidbody>() : null;
             if (rb == null && c.parkedBody == null) c.parkedBody = Park(world.CreateRigidBody(), c);
+            if (rb == null && !c.isTrigger) MakeContactRoom(c.parkedBody);
             BuildShapes(c, rb);
             c.shapesKept = true;
             c.keptFor = rb;
@@ -572,6 +587,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
         var body = TakeBody(ref c.parkedBody);
+        if (!c.isTrigger) MakeContactRoom(body);
         body.MotionType = MotionType.Static;
         body.Tag = c;
         c.ownBody = body;
@@ -710,6 +726,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         if (rb.body != null) return;
         rb.world = this;
         var jb = TakeBody(ref rb.parkedBody);
+        MakeContactRoom(jb);
         jb.Tag = rb;
         rb.body = jb;
         var t = rb.Transform;
