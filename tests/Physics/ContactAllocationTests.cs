@@ -3,6 +3,7 @@ namespace Hollowmere.Tests.PhysicsLayer;
 /// <summary>A crate pushed along a row of floor tiles touches a tile it never touched before every few steps, sinks
 /// into the odd one deep enough to need the library's deep-contact solver, and a second in, the library first puts
 /// resting bodies to sleep: none of it allocates.</summary>
+[Collection(PhysicsAllocationCollection.Name)]
 public class ContactAllocationTests
 {
     // The library keeps some working lists per thread (its deep-contact solver's, its island search's), so a

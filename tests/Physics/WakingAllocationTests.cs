@@ -3,6 +3,7 @@ namespace Hollowmere.Tests.PhysicsLayer;
 /// <summary>Objects asleep as the scene starts (a walker behind a line, a plank a lever shows) join the world in the
 /// middle of play: they make nothing as they join or first touch something, and behave as ones awake from the
 /// start.</summary>
+[Collection(PhysicsAllocationCollection.Name)]
 public class WakingAllocationTests
 {
     [Fact]
