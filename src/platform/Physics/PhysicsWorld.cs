@@ -59,9 +59,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // ---- the scene's start -----------------------------------------------------------------------------------
 
     // PERF: the physics library makes a body's set of contacts at its first contact, so each wall, floor and crate
-    // the player first touches would cost a little in the middle of play. The sets of the solid bodies in the world
-    // as the scene starts are made now instead. The library offers no way to size them, hence the field by name;
-    // should it go, this does nothing and the first contacts allocate as before.
+    // the player first touches would cost a little in the middle of play. Every body gets its set as it is made
+    // (NewBody) instead. The library offers no way to size them, hence the field by name; should it go, this does
+    // nothing and the first contacts allocate as before.
     static readonly System.Reflection.FieldInfo? contactSet =
         typeof(JRigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
@@ -70,15 +70,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     public void SceneStarted(Scene scene)
     {
         MakeAhead(scene);
-        for (int i = 0; i < statics.Count; i++)
-            if (!statics[i].isTrigger) MakeContactRoom(statics[i].ownBody);
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            bool solid = false;
-            for (int k = 0; k < rb.colliders.Count && !solid; k++) solid = !rb.colliders[k].isTrigger;
-            if (solid) MakeContactRoom(rb.body);
-        }
         // The library keeps the pairs in touch in a table and reuses the records of pairs that parted: as many
         // records as the scene's bodies could plausibly hold at once are made and given back now, which also sizes
         // the table.
@@ -184,7 +175,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // PERF: a collider or body joining the world makes a body and shapes in the physics library (0.5 to 1.5 KB),
     // which for the objects asleep as a level starts (a walker woken by a line, a plank shown by a lever) fell in
     // the middle of play. They are made now, kept out of play (static, without shapes), and taken as they join;
-    // one that leaves keeps its own the same way for the next time.
+    // a collider that leaves keeps its own the same way for the next time.
     void MakeAhead(Scene scene)
     {
         var roots = scene.RootObjects;
@@ -202,16 +193,14 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < asleepBodies.Count; i++)
         {
             var rb = asleepBodies[i];
-            if (rb.body == null && rb.parkedBody == null) rb.parkedBody = Park(world.CreateRigidBody(), rb);
-            MakeContactRoom(rb.parkedBody);
+            if (rb.body == null && rb.parkedBody == null) rb.parkedBody = Park(NewBody(), rb);
         }
         for (int i = 0; i < asleepColliders.Count; i++)
         {
             var c = asleepColliders[i];
             if (c.state != ColliderState.Off || c.shapesKept) continue;
             var rb = c.JoinsBodies ? c.Object.GetComponentInParent<Rigidbody>() : null;
-            if (rb == null && c.parkedBody == null) c.parkedBody = Park(world.CreateRigidBody(), c);
-            if (rb == null && !c.isTrigger) MakeContactRoom(c.parkedBody);
+            if (rb == null && c.parkedBody == null) c.parkedBody = Park(NewBody(), c);
             BuildShapes(c, rb);
             c.shapesKept = true;
             c.keptFor = rb;
@@ -248,8 +237,16 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         var body = kept;
         kept = null;
-        if (body == null) return world.CreateRigidBody();
+        if (body == null) return NewBody();
         ReferenceLists.Remove(parked, body);
+        return body;
+    }
+
+    /// <summary>A body of the library's, with room for its first contacts.</summary>
+    JRigidBody NewBody()
+    {
+        var body = world.CreateRigidBody();
+        MakeContactRoom(body);
         return body;
     }
 
@@ -271,9 +268,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     const int MinContactRecords = 256;
     readonly List<Arbiter> warming = new();
 
-    static void MakeContactRoom(JRigidBody? body)
+    static void MakeContactRoom(JRigidBody body)
     {
-        if (body == null) return;
         if (contactSet?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(ContactRoom);
         // And the list of the bodies it touches, which links islands.
         if (touching?.GetValue(body) is List<JRigidBody> list) list.EnsureCapacity(ContactRoom);
@@ -587,7 +583,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
         var body = TakeBody(ref c.parkedBody);
-        if (!c.isTrigger) MakeContactRoom(body);
         body.MotionType = MotionType.Static;
         body.Tag = c;
         c.ownBody = body;
@@ -699,9 +694,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             body.Position = c.placedPosition;
             body.Orientation = c.placedRotation;
         }
-        var rb = c.ownBody != null ? null : c.attached;
-        BuildShapes(c, rb);
-        for (int i = 0; i < c.shapes.Count; i++) body.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        BuildInto(body, c, c.ownBody != null ? null : c.attached);
     }
 
     /// <summary>The collider's frame inside its rigid body's frame, and its world scale.</summary>
@@ -726,7 +719,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         if (rb.body != null) return;
         rb.world = this;
         var jb = TakeBody(ref rb.parkedBody);
-        MakeContactRoom(jb);
         jb.Tag = rb;
         rb.body = jb;
         var t = rb.Transform;
@@ -763,7 +755,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         scratch.Clear();
         UpdateMass(rb);
-        // A kept body was parked asleep: it wakes as a new one would.
+        // A body made ahead was parked asleep: it wakes as a new one would.
         jb.SetActivationState(true);
         if (!rb.isKinematic)
         {

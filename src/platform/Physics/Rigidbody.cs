@@ -31,7 +31,7 @@ public sealed class Rigidbody : Behaviour
     // ---- run-time state, kept by PhysicsWorld --------------------------------------------------------------
     internal PhysicsWorld? world;
     internal JRigidBody? body;
-    /// <summary>Out of the world: the body kept for when it joins again.</summary>
+    /// <summary>Asleep since the scene started: the body made ahead for when it first joins.</summary>
     internal JRigidBody? parkedBody;
     internal readonly List<Collider> colliders = new(2);
     internal int slot = -1;
